@@ -3,68 +3,75 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Tovrel.Data;
 using Tovrel.Scene;
+using Tovrel.Startup;
 using Tovrel.UI.Chat;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Inventory;
-using Tovrel.UI.Social;
 using Tovrel.UI.Touch;
 
 namespace Tovrel.UI;
 
 /// <summary>
-/// The in-game pages that live from the first login to the end of the run (HUD, chat box, bag window, bottom touch
-/// canvas) and the hero's item container managers. Pages are kept across lands and logins, hidden when out of a land.
+/// The in-game pages of the login (HUD, chat box, bag window, bottom touch canvas, cover canvas) and the hero's item
+/// container managers: the login session's, kept across its lands, hidden when out of a land, gone at its end.
 /// </summary>
 public static class UIManager
 {
     public const string TopCanvasTemplate = "UI/Canvas Cover";
 
-    private static bool _inited;
-    private static TopCanvas? _topCanvas;
-
-    /// <summary>The shared UI palette (and, static on its type, the rich-text builders).</summary>
+    /// <summary>The shared UI palette (and, static on its type, the rich-text builders): the same for every login.</summary>
     public static UIStyle Style { get; } = new();
 
-    public static CsHUD? csHUD { get; private set; }
+    private static LoginPages _pages => Session.Current.Part<LoginPages>();
 
-    /// <summary>The cover canvas over every page (request bubbles), made on first use and kept.</summary>
-    public static TopCanvas TopCanvas => _topCanvas ? _topCanvas! : _topCanvas = _Keep(Reflection.Reflect<TopCanvas>(TopCanvasTemplate)!);
+    public static CsHUD? csHUD => _pages.hud;
 
-    public static BottomTriggerCanvas? TriggerCanvas { get; private set; }
+    /// <summary>The cover canvas over every page (request bubbles), made on first use and kept for the login.</summary>
+    public static TopCanvas TopCanvas
+    {
+        get
+        {
+            var pages = _pages;
+            return pages.topCanvas ? pages.topCanvas! : pages.topCanvas = _Keep(Reflection.Reflect<TopCanvas>(TopCanvasTemplate)!);
+        }
+    }
 
-    public static CsBag? csBag { get; private set; }
+    public static BottomTriggerCanvas? TriggerCanvas => _pages.triggerCanvas;
 
-    public static CsChat? csChat { get; private set; }
+    public static CsBag? csBag => _pages.bag;
 
-    public static BagManager? Bag { get; private set; }
+    public static CsChat? csChat => _pages.chat;
 
-    public static EquipManager? Equip { get; private set; }
+    public static BagManager? Bag => _pages.bagManager;
 
-    public static StorageManager? Storage { get; private set; }
+    public static EquipManager? Equip => _pages.equip;
 
-    public static BuildStorageManager? BuildStorage { get; private set; }
+    public static StorageManager? Storage => _pages.storage;
+
+    public static BuildStorageManager? BuildStorage => _pages.buildStorage;
 
     /// <summary>
-    /// Makes the pages once per run, hidden; later calls do nothing while they live. Pages destroyed with the host
-    /// that made them (a test's, ended without forgetting them) are forgotten and made anew: the next login would
-    /// otherwise show, and keep the voice buttons on, pages that no frame updates.
+    /// Makes the login's pages, hidden; later calls do nothing while they live. Pages destroyed with the host that
+    /// made them (a test's) are forgotten and made anew: the login would otherwise show, and keep the voice buttons
+    /// on, pages that no frame updates.
     /// </summary>
     public static void Init()
     {
-        if (_inited && csHUD)
+        var pages = _pages;
+        if (pages.inited && pages.hud)
             return;
-        if (_inited)
-            Reset();
-        _inited = true;
-        TriggerCanvas = _Keep(Reflection.Reflect<BottomTriggerCanvas>(BottomTriggerCanvas.Template)!);
-        csHUD = _Keep(Reflection.Reflect<CsHUD>(CsHUD.Template)!);
-        csBag = _Keep(Reflection.Reflect<CsBag>(CsBag.Template)!);
-        csChat = _Keep(Reflection.Reflect<CsChat>(CsChat.Template)!);
-        csChat.SetVisible(false);
-        csBag.SetVisible(false);
-        csHUD.SceneObject.SetActive(false);
-        BuildStorage = new BuildStorageManager();
-        TriggerCanvas.onPointerClick.AddListener(__CheckClickPlayerHead);
+        if (pages.inited)
+            pages.Dispose();
+        pages.inited = true;
+        var trigger = pages.triggerCanvas = _Keep(Reflection.Reflect<BottomTriggerCanvas>(BottomTriggerCanvas.Template)!);
+        var hud = pages.hud = _Keep(Reflection.Reflect<CsHUD>(CsHUD.Template)!);
+        var bag = pages.bag = _Keep(Reflection.Reflect<CsBag>(CsBag.Template)!);
+        var chat = pages.chat = _Keep(Reflection.Reflect<CsChat>(CsChat.Template)!);
+        chat.SetVisible(false);
+        bag.SetVisible(false);
+        hud.SceneObject.SetActive(false);
+        pages.buildStorage = new BuildStorageManager();
+        trigger.onPointerClick.AddListener(__CheckClickPlayerHead);
     }
 
     // A tap on the land that meets another player's head opens his ring; of two heads, the nearer one's.
@@ -84,30 +91,22 @@ public static class UIManager
     }
 
     /// <summary>For the stand-alone build test scene: only the bottom touch canvas.</summary>
-    public static void InitBuilderTest() => TriggerCanvas = Reflection.Reflect<BottomTriggerCanvas>(BottomTriggerCanvas.Template);
+    public static void InitBuilderTest() => _pages.triggerCanvas = Reflection.Reflect<BottomTriggerCanvas>(BottomTriggerCanvas.Template);
 
-    /// <summary>
-    /// Binds the bag, equipment and storage managers to the hero's containers (made on the first call, rebound to
-    /// the new hero after a later login), then fetches all three.
-    /// </summary>
+    /// <summary>Makes the bag, equipment and storage managers on the login's first call, bound to its hero's containers, then fetches all three.</summary>
     public static void InitItem()
     {
-        if (Bag != null)
+        var pages = _pages;
+        if (pages.bagManager == null)
         {
-            var hero = DataManager.Hero;
-            Bag.Rebind(hero.bag ?? new Data.ItemData());
-            Equip!.Rebind(hero.equip ?? new Data.ItemData());
-            Equip.SetCapacity(Equip.itemData!.cap);
+            var view = pages.bag!;
+            pages.bagManager = new BagManager(view.bagContainer!);
+            pages.equip = new EquipManager(view.equipContainer!);
+            pages.storage = new StorageManager(view.storageContainer!);
         }
-        else
-        {
-            Bag = new BagManager(csBag!.bagContainer!);
-            Equip = new EquipManager(csBag.equipContainer!);
-            Storage = new StorageManager(csBag.storageContainer!);
-        }
-        Bag.FetchServerData();
-        Equip.FetchServerData();
-        Storage!.FetchServerData();
+        pages.bagManager.FetchServerData();
+        pages.equip!.FetchServerData();
+        pages.storage!.FetchServerData();
     }
 
     public static void ShowHUD()
@@ -121,20 +120,6 @@ public static class UIManager
     {
         csHUD?.SetVisible(false);
         csChat?.SetVisible(false);
-    }
-
-    /// <summary>Forgets the pages and managers so that the next <see cref="Init"/> makes a fresh set.</summary>
-    internal static void Reset()
-    {
-        Bag?.StopListening();
-        BuildStorage?.StopListening();
-        foreach (var page in new Component?[] { TriggerCanvas, csHUD, csBag, csChat, _topCanvas })
-        {
-            if (page)
-                SceneObject.Destroy(page!.SceneObject);
-        }
-        (_inited, TriggerCanvas, csHUD, csBag, csChat, _topCanvas) = (false, null, null, null, null, null);
-        (Bag, Equip, Storage, BuildStorage) = (null, null, null, null);
     }
 
     private static T _Keep<T>(T page) where T : Component

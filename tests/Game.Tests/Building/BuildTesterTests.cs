@@ -42,7 +42,6 @@ public sealed class BuildTesterTests : IDisposable
         TiledTextureManager.ResetGlobal();
         TexManager.Logout();
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
-        Tovrel.UI.UIManager.Reset();
         Engine.Physics.Physics.SimulationMode = Engine.Physics.SimulationMode.Script;
         SceneLoader.BuildScenes.Remove("BuildTester");
         EngineServices.Current.AssetsRoot = _assetsRoot;

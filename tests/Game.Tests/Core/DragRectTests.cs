@@ -5,6 +5,7 @@ using Engine.Input;
 using Engine.Platform;
 using Engine.UI;
 using Tovrel.Building;
+using Tovrel.Tests.Startup;
 using Tovrel.Tests.UI;
 using Tovrel.UI;
 using EngineInput = Engine.Input.Input;
@@ -19,6 +20,7 @@ public sealed class DragRectTests : IDisposable
     private readonly DragRect _drag = new();
     private readonly List<Rect> _selected = [];
     private readonly EventSystem _events;
+    private readonly OwnSession _session = new();
 
     public DragRectTests()
     {
@@ -33,7 +35,7 @@ public sealed class DragRectTests : IDisposable
     public void Dispose()
     {
         _drag.Dispose();
-        UIManager.Reset();
+        _session.Dispose();
         _host.Dispose();
     }
 

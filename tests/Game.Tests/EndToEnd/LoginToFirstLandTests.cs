@@ -87,7 +87,7 @@ public sealed class LoginToFirstLandTests : IDisposable
 
     public void Dispose()
     {
-        UIManager.Reset();
+        Tovrel.Scene.GameSession.End();
         _host.Dispose();
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         // A logout inside the test started a write this one does not repeat; the folder goes only once it has ended.
@@ -391,14 +391,15 @@ public sealed class LoginToFirstLandTests : IDisposable
         notice.Add("msg", "logged in elsewhere");
         var before = Loader.Current!;
         var hero = PlayerManager.Ins.hero!;
+        var (hud, chat) = (UIManager.csHUD!, UIManager.csChat!);
         _servers.Game.Sessions.Last(s => !s.IsClosed).SendNotice((ushort)ConnectionNotice.ForceOffline, notice);
 
         var loader = _LoginScene(before, "the login scene after forced offline");
         Assert.False(SceneManager.IsInScene);
         Assert.False(AppManager.isTcpLoggedIn);
         Assert.True(Initer.isReload);
-        Assert.Equal((false, false), (UIManager.csHUD!.IsVisible, UIManager.csChat!.IsVisible));
-        // The logout took the hero's avatar with it.
+        // The logout took the login's pages and the hero's avatar with it.
+        Assert.Equal((true, true, null), (hud.IsDestroyed, chat.IsDestroyed, UIManager.csHUD));
         Assert.False(PlayerManager.HasHero);
         Assert.True(hero.IsDestroyed);
         var box = Assert.Single(PageHarness.Live<CsMessageBox>(), b => !b.isDisposed);

@@ -94,7 +94,7 @@ public sealed class WalkingInALandTests : IDisposable
         _secondScene?.ClientManager.StopConnection();
         _secondSession?.Dispose();
         _frames.Dispose();
-        UIManager.Reset();
+        Tovrel.Scene.GameSession.End();
         _host.Dispose();
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         FileUtils.WhenSaved().Wait(TimeSpan.FromSeconds(10));

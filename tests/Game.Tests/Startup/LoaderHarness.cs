@@ -171,7 +171,6 @@ internal sealed class LoaderHarness : IDisposable
             _live = null;
         SceneLoader.SceneLoaded -= _sceneLoaded;
         GameSession.End();
-        Tovrel.UI.UIManager.Reset();
         // What a return to the login page drops: the next test logs in afresh.
         DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
         Net.Dispose();

@@ -38,8 +38,8 @@ public sealed class CreateCharacterTests : IDisposable
 
     public void Dispose()
     {
-        SceneManager.Current?.Dispose();
-        UIManager.Reset();
+        // What the login made goes with its session: the land and the in-land pages.
+        GameSession.End();
         AutoCanvasOrder.Reset();
         _net.Dispose();
         _lands.Dispose();

@@ -9,7 +9,7 @@ using Tovrel.UI.HUD;
 namespace Tovrel.UI.Chat;
 
 /// <summary>
-/// The land's chat box; made once at the first login and kept across lands. Collapsed it is a button whose dot
+/// The land's chat box; made at each login and kept across its lands. Collapsed it is a button whose dot
 /// tells of lines that came meanwhile; expanded it lists the lines in a recycling list, newest at the bottom. A
 /// press on the page shows the resize handle at the box's lower-right corner for 4 s (fading over the last 2); where
 /// it was left is kept per screen orientation in the "chatbox" file.

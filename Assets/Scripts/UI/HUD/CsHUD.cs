@@ -12,7 +12,7 @@ using Tovrel.UI.Touch;
 
 namespace Tovrel.UI.HUD;
 
-/// <summary>The overlay page of a land; made once at the first login, kept across lands, shown while in one.</summary>
+/// <summary>The overlay page of a land; made at each login, kept across its lands, shown while in one.</summary>
 public sealed partial class CsHUD : UIBehaviour
 {
     public const string Template = "UI/Page/CsHUD";

@@ -27,7 +27,7 @@ public sealed class BagManager : ItemContainer
 
     public ItemContainerUI ui { get; }
 
-    /// <summary>Stops routing the notices; only a fresh set of managers in tests needs it.</summary>
+    /// <summary>Stops routing the notices: the login that made the bag has ended.</summary>
     internal void StopListening()
     {
         Connector.RemoveListen((ushort)ItemNotice.AddUpdateRemove, __NoticeBagChange);

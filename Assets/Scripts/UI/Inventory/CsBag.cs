@@ -6,7 +6,7 @@ namespace Tovrel.UI.Inventory;
 
 /// <summary>
 /// The bag window: the bag on the right and, chosen by two tabs, the worn outfit around the hero's picture or the
-/// storages on the left; boxes open in the side panes over either side. Made once at the first login and kept; it
+/// storages on the left; boxes open in the side panes over either side. Made at each login and kept for it; it
 /// is the bag's own holder, and windows that borrow the bag give it back by plugging it in here again.
 /// </summary>
 public sealed class CsBag : UIBehaviour, IFullScreenWindow, IBagMonopoly

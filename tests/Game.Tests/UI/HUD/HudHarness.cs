@@ -8,7 +8,6 @@ using Tovrel.StandIn.Game;
 using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
-using Tovrel.UI;
 using Tovrel.UI.Social;
 using EngineInput = Engine.Input.Input;
 
@@ -70,9 +69,8 @@ internal sealed class HudHarness : IDisposable
 
     public void Dispose()
     {
-        UIManager.Reset();
-        Net.Dispose();
         _session.Dispose();
+        Net.Dispose();
         Application.Platform = _savedPlatform;
     }
 }

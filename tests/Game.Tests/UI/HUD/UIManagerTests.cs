@@ -1,6 +1,7 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.StandIn.Game;
+using Tovrel.Tests.Data;
 using Tovrel.UI;
 using Tovrel.UI.Chat;
 using Tovrel.UI.HUD;
@@ -73,34 +74,33 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void ANewLoginRebindsTheSameManagersToTheNewHeroAndFetchesAgain()
+    public void ANewLoginMakesPagesAndManagersOfItsOwnAndTheLastOnesStopListening()
     {
         UIManager.Init();
         var first = _hud.LoginHero("alice");
-        _hud.Net.StandIn.Inventory.SetItems(InventoryCommands.BagId(first), [_Item(11, 0), _Item(12, 5)]);
+        _hud.Net.StandIn.Inventory.SetItems(InventoryCommands.BagId(first), [_Item(11, 0)]);
         UIManager.InitItem();
-        _WaitItems(UIManager.Bag!, 2);
-        var (bag, equip, storage) = (UIManager.Bag!, UIManager.Equip!, UIManager.Storage!);
+        _WaitItems(UIManager.Bag!, 1);
+        var (hud, bag) = (UIManager.csHUD!, UIManager.Bag!);
         Assert.Equal(InventoryCommands.BagId(first), bag.id);
-        Assert.Equal(12, bag.GetCell(5)!.data!.id);
-        Assert.Equal(InventoryCommands.EquipCap, equip.GetCap());
-        _hud.Net.WaitFor(() => storage.page == 0, "the storage list");
-        Assert.Equal(InventoryCommands.StorageId(first), storage.id);
 
+        Tovrel.Scene.GameSession.Begin();
+        Assert.Null(UIManager.Bag);
         var second = _hud.LoginHero("bob");
         _hud.Net.StandIn.Inventory.SetItems(InventoryCommands.BagId(second), [_Item(21, 3)]);
         UIManager.Init();
         UIManager.InitItem();
-        _hud.Net.WaitFor(() => bag!.GetItemCount() == 1, "the new hero's bag");
+        _hud.Net.WaitFor(() => UIManager.Bag!.GetItemCount() == 1, "the new hero's bag");
+        _hud.Net.ServerSession().SendNotice((ushort)ItemNotice.AddUpdateRemove, Rows.List(_Item(22, 4)));
+        _hud.Net.WaitFor(() => UIManager.Bag!.GetItem(22) != null, "the notice");
 
-        Assert.Same(bag, UIManager.Bag);
-        Assert.Same(equip, UIManager.Equip);
-        Assert.Same(storage, UIManager.Storage);
+        Assert.NotSame(bag, UIManager.Bag);
+        Assert.Equal(InventoryCommands.BagId(second), UIManager.Bag!.id);
+        Assert.Equal(InventoryCommands.EquipId(second), UIManager.Equip!.id);
+        Assert.Null(bag.GetItem(22));
+        Assert.False(hud);
+        Assert.Single(PageHarness.Live<CsHUD>());
         Assert.Single(PageHarness.Live<CsBag>());
-        Assert.Equal(InventoryCommands.BagId(second), bag.id);
-        Assert.Equal(21, bag.GetCell(3)!.data!.id);
-        Assert.Equal(InventoryCommands.EquipId(second), equip.id);
-        _hud.Net.WaitFor(() => storage.id == InventoryCommands.StorageId(second), "the new hero's storages");
     }
 
     [Fact]
