@@ -155,11 +155,12 @@ public sealed class AppManager : Behaviour
         Connector.Request(data, (ushort)ConnectionCommand.Reconnect, __RecoverConnectionResult);
     }
 
-    /// <summary>Ends the login: ends its session (the land left), closes the connection and loads the first scene.</summary>
+    /// <summary>
+    /// Ends the login: ends its session (the land left, the hero's data written), closes the connection and loads
+    /// the first scene.
+    /// </summary>
     public static void ReturnToLoader()
     {
-        // Written while the session still has its hero: the logout after the session's end finds an empty one.
-        _ = _Interface?.Save();
         _Land?.EndSession();
         _Interface?.HideHUD();
         Connector.Close(false);

@@ -12,7 +12,7 @@ internal sealed class AppInterface : IAppInterface
 
     public Task<bool> Save() => DataManager.Save();
 
-    public Task<bool> Logout() => DataManager.Logout();
+    public void Logout() => DataManager.Logout();
 
     public void HideHUD() => UIManager.HideHUD();
 }

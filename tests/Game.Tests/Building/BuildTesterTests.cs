@@ -41,7 +41,7 @@ public sealed class BuildTesterTests : IDisposable
         _rig?.Dispose();
         TiledTextureManager.ResetGlobal();
         TexManager.Logout();
-        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
+        DataManager.Logout();
         Engine.Physics.Physics.SimulationMode = Engine.Physics.SimulationMode.Script;
         SceneLoader.BuildScenes.Remove("BuildTester");
         EngineServices.Current.AssetsRoot = _assetsRoot;

@@ -80,7 +80,7 @@ public sealed class LoginToFirstLandTests : IDisposable
         // A fresh install: no login held from an earlier run in this process.
         Config.Token = "";
         Config.IsTokenLoaded = false;
-        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
+        DataManager.Logout();
         UIPrompts.Install();
         Tovrel.Scene.GameSession.Current.prompts = _waits = new WaitTitleLog(AppPrompts.Current);
     }
@@ -89,7 +89,7 @@ public sealed class LoginToFirstLandTests : IDisposable
     {
         Tovrel.Scene.GameSession.End();
         _host.Dispose();
-        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
+        DataManager.Logout();
         // A logout inside the test started a write this one does not repeat; the folder goes only once it has ended.
         FileUtils.WhenSaved().Wait(TimeSpan.FromSeconds(10));
         _servers.Dispose();

@@ -71,7 +71,7 @@ public abstract class SocialPagesTests : IDisposable
     {
         StandIn.Mail.Send(_uid, Rows.Map(("title", "<b>Prize</b>"), ("from", "<color=red>Bea</color>"), ("content", "Well done <link=x>here</link>"),
             ("gold", 50), ("items", Rows.List(Rows.Map(("tpl", DesignTableContents.HatGood), ("name", "Hat"), ("stack", 2))))));
-        _app.RunUntil(() => CsMail.TotalDotModel.Count == 1, "the mail badge");
+        _app.RunUntil(() => DataManager.MailReddotModel.Count == 1, "the mail badge");
         _Click(UIManager.csHUD!.mailButton!);
         var page = _Wait(() => CsMail.Current, "the mail page");
         _Click(page.tagGroup!.Transform.GetChild(CsMail.ListTab));
@@ -114,7 +114,7 @@ public abstract class SocialPagesTests : IDisposable
         StandIn.Mail.RefuseChanges = false;
         _Click(content.deleteButton!);
         _app.RunUntil(() => DataManager.MailManager.Count == 0 && page.index == CsMail.ListTab, "the deletion");
-        Assert.Equal(0, CsMail.TotalDotModel.Count);
+        Assert.Equal(0, DataManager.MailReddotModel.Count);
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public abstract class SocialPagesTests : IDisposable
         other.NoticeArrived += (cmd, payload, _) => heard.Enqueue((cmd, payload));
         Assert.True(other.Request(3, Rows.Map(("token", token))).IsResultSuccess());
         Assert.True(other.Request((ushort)FriendCommand.AddFriend, Rows.Map(("id", _uid), ("comment", "hi <b>alice</b>"))).IsResultSuccess());
-        _app.RunUntil(() => CsFriends.TotalDotModel.Count == 1, "the request's badge");
+        _app.RunUntil(() => DataManager.FriendsReddotModel.Count == 1, "the request's badge");
 
         _Click(UIManager.csHUD!.friendsButton!);
         var page = _Wait(() => CsFriends.Current, "the friends page");

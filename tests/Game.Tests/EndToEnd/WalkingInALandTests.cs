@@ -80,7 +80,7 @@ public sealed class WalkingInALandTests : IDisposable
         FlyTipPureText.Reset();
         Config.Token = "";
         Config.IsTokenLoaded = false;
-        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
+        DataManager.Logout();
         UIPrompts.Install();
         // The scene server's ticks are real: from the login on, game time keeps pace with real time.
         _frames = new RealTimeFrames(_host, 1.0 / 60.0);
@@ -96,7 +96,7 @@ public sealed class WalkingInALandTests : IDisposable
         _frames.Dispose();
         Tovrel.Scene.GameSession.End();
         _host.Dispose();
-        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
+        DataManager.Logout();
         FileUtils.WhenSaved().Wait(TimeSpan.FromSeconds(10));
         _servers.Dispose();
         TestCacheFolder.Release(_cacheFolder);

@@ -26,7 +26,11 @@ public sealed class ShopCacheTests : IDisposable
         _app.Dispose();
     }
 
-    private static void _LogOut() => DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
+    private static void _LogOut()
+    {
+        Tovrel.Scene.GameSession.End();
+        DataManager.Logout();
+    }
 
     private ShopCommands _shops => _app.Net.StandIn.Shops;
 

@@ -4,7 +4,6 @@ using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Player;
 using Tovrel.Scene;
-using Tovrel.Startup;
 using Tovrel.Tests.Data;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.Startup;
@@ -17,17 +16,23 @@ public sealed class DataManagerTests : IDisposable
 {
     private readonly NetHarness _net = new(standIn: false);
     private readonly RecordingPrompts _prompts = new();
-    private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
+    private readonly OwnSession _session;
 
-    public DataManagerTests() => GameSession.Current.prompts = _prompts;
+    public DataManagerTests() => _session = new OwnSession(_prompts);
 
     public void Dispose()
     {
-        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
+        _session.Dispose();
+        DataManager.Logout();
         SceneManager.PlayerList.Init([]);
-        DataManager.InitHero(Rows.Map());
-        GameSession.Current.prompts = _savedPrompts;
         _net.Dispose();
+    }
+
+    // As a return to the login page: the session ends, then what outlives it is dropped.
+    private static void _LogOut()
+    {
+        GameSession.End();
+        DataManager.Logout();
     }
 
     [Fact]
@@ -125,7 +130,7 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public async Task TheHeroAvatarIsMadeOnceAndALogoutDropsItWithTheTextureLibrariesAndTheFace()
+    public void TheHeroAvatarIsMadeOnceAndALogoutDropsItWithTheTextureLibrariesAndTheFace()
     {
         var login = _Login(7);
         login.Add("pinch", _Packed(Rows.Map(("leg", 1))));
@@ -138,27 +143,28 @@ public sealed class DataManagerTests : IDisposable
         Assert.Equal((PlayerManager.HeroName, 180f), (hero.SceneObject.Name, MathF.Round(hero.Transform.LocalEulerAngles.Y)));
         TexManager.CollectsLib.Add(new TexInfo(1, "t", 501, null));
 
-        await DataManager.Logout();
+        _LogOut();
         _net.Host.Step();
 
         Assert.False(PlayerManager.HasHero);
         Assert.True(hero.IsDestroyed);
         Assert.Empty(TexManager.CollectsLib.list);
-        // The record is the same object, emptied: the login page knows no hero.
+        // The login page knows no hero.
         Assert.Equal(0, DataManager.Hero.id);
         Assert.False(DataManager.Hero.faceConfig.snapshot.isValid || DataManager.Hero.faceConfig.controllers.isValid);
         Assert.NotSame(hero, PlayerManager.Ins.GetCreateHero());
     }
 
     [Fact]
-    public async Task ALogoutForgetsTheHerosGenderSoTheNextRecordWithoutOneStartsFromTheDefault()
+    public void ALogoutForgetsTheHerosGenderSoTheNextRecordWithoutOneStartsFromTheDefault()
     {
         var boy = _Login(7);
         boy.Add("gender", Gender.Boy);
         DataManager.InitHero(boy);
         Assert.Equal(Gender.Boy, DataManager.Hero.gender);
 
-        await DataManager.Logout();
+        _LogOut();
+        GameSession.Begin();
         DataManager.InitHero(_Login(8));
 
         Assert.Equal(new PlayerData().gender, DataManager.Hero.gender);

@@ -23,15 +23,12 @@ public sealed class HeroNoticeTests : IDisposable
         _app.Net.WaitFor(() => _app.Net.StandIn.Friends.Requests > 0, "the login's request for what arrived meanwhile");
     }
 
-    public void Dispose()
-    {
-        DataManager.InitHero(Rows.Map());
-        _app.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     [Fact]
     public void CurrencyAndExperienceNoticesUpdateTheHeroOncePerNoticeAfterASecondLogin()
     {
+        Tovrel.Scene.GameSession.Begin();
         DataManager.InitHero(_Login());
         var goldChanges = 0;
         void OnGold() => goldChanges++;

@@ -207,12 +207,12 @@ public sealed class SceneIndexTests : IDisposable
     }
 
     [Fact]
-    public async Task ALogoutReplacesTheDirectorySoTheNextHeroSeesNoneOfTheLists()
+    public void ALogoutReplacesTheDirectorySoTheNextHeroSeesNoneOfTheLists()
     {
         var old = DataManager.SceneIndexManager;
         old.mineList.Add(new LandData(Rows.Map(("id", 4L))), false);
 
-        await DataManager.Logout().WaitAsync(TimeSpan.FromSeconds(10));
+        Tovrel.Scene.GameSession.End();
 
         Assert.NotSame(old, DataManager.SceneIndexManager);
         Assert.Empty(DataManager.SceneIndexManager.mineList.GetList());

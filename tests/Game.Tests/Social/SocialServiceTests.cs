@@ -24,11 +24,7 @@ public sealed class SocialServiceTests : IDisposable
         _session = _app.OpenSession();
     }
 
-    public void Dispose()
-    {
-        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
-        _app.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     [Fact]
     public void PendingRequestsLightTheBadgeAndARepeatedPushDoesNotRaiseIt()
@@ -112,7 +108,7 @@ public sealed class SocialServiceTests : IDisposable
         var stranger = new PlayerData(Rows.Map(("id", 999L)));
         var before = _app.Net.StandIn.Game.RequestCount((ushort)PlayerCommand.OnlineCheck);
         DataManager.PlayerOnlineInformationUpdater.Add(stranger);
-        _ = DataManager.Logout();
+        Tovrel.Scene.GameSession.End();
         var loggedOut = _app.FixedTicks;
         _app.StepsUntil(() => _app.FixedTicks - loggedOut > PlayerOnlineInformationUpdater.Delay + 2);
         Assert.Equal(before, _app.Net.StandIn.Game.RequestCount((ushort)PlayerCommand.OnlineCheck));
@@ -311,8 +307,9 @@ public sealed class SocialServiceTests : IDisposable
         var path = FriendConversationManager.Path;
         File.Delete(path);
 
-        Assert.True(await DataManager.Logout().WaitAsync(TimeSpan.FromSeconds(10)));
+        Tovrel.Scene.GameSession.End();
 
+        await FileUtils.WhenSaved().WaitAsync(TimeSpan.FromSeconds(10));
         Assert.True(File.Exists(path));
         Assert.Equal((0L, ""), (DataManager.Hero.id, DataManager.Hero.name));
         Assert.Empty(DataManager.Friends);
@@ -352,8 +349,12 @@ public sealed class SocialServiceTests : IDisposable
         Assert.Equal(lines, chats.Count);
     }
 
-    private void _LogIn() =>
+    // As the game's login: a session of its own, then the hero.
+    private void _LogIn()
+    {
+        Tovrel.Scene.GameSession.Begin();
         DataManager.InitHero(Rows.Map(("id", _app.Uid), ("name", "alice"), ("friends", Rows.List(_bob))));
+    }
 
     private static SerializableObject _Request(long id, string comment, int state) =>
         Rows.Map(("id", id), ("uid", id + 1000), ("name", "p" + id), ("comment", comment), ("time", 1_000L), ("state", state));

@@ -49,7 +49,7 @@ internal sealed class LifecycleHarness : IDisposable
         EngineServices.Current.AssetsRoot = _assets;
         SceneLoader.BuildScenes.Add(FirstScene);
         SceneLoader.SceneLoaded += (scene, _) => LoadedScenes.Add(scene.Name);
-        GameSession.Current.prompts = Prompts;
+        GameSession.Begin().prompts = Prompts;
         Time.fixedDeltaTime = Step;
         Net.Host.FrameSeconds = Step;
         Updater.FixedLoop(() => FixedTicks++);
@@ -141,7 +141,7 @@ internal sealed class LifecycleHarness : IDisposable
         GameSession.End();
         _lands.Dispose();
         // What a return to the login page drops: the next test logs in afresh.
-        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
+        DataManager.Logout();
         Session.Current.prompts = new AppPrompts();
         EngineServices.Current.Localization = null;
         Time.fixedDeltaTime = _fixedDeltaTime;

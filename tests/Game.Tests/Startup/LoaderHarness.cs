@@ -172,7 +172,7 @@ internal sealed class LoaderHarness : IDisposable
         SceneLoader.SceneLoaded -= _sceneLoaded;
         GameSession.End();
         // What a return to the login page drops: the next test logs in afresh.
-        DataManager.Logout().Wait(TimeSpan.FromSeconds(10));
+        DataManager.Logout();
         Net.Dispose();
         SceneLoader.BuildScenes.Remove(FirstScene.Name);
         Session.Current.prompts = new AppPrompts();

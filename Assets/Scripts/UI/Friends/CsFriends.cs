@@ -36,25 +36,10 @@ public sealed class CsFriends : UIBehaviour
 
     private SceneObject?[] _panes = [];
 
-    /// <summary>Pending requests and unread lines together, for the HUD's social button.</summary>
-    public static ReddotModelGroup TotalDotModel { get; } = new();
-
     // A page destroyed by a scene change reads as gone before its own clean-up has run.
     public static CsFriends? Current => _instance is { } page && page ? page : null;
 
     public static bool IsShowing => Current is { } page && page.SceneObject.ActiveSelf;
-
-    private static bool _totalBound;
-
-    /// <summary>Sums the request and conversation badges into <see cref="TotalDotModel"/>, once for the app's run.</summary>
-    public static void Init()
-    {
-        if (_totalBound)
-            return;
-        _totalBound = true;
-        TotalDotModel.AddModel(DataManager.FriendRequestManager.reddotModel);
-        TotalDotModel.AddModel(DataManager.ConversationManager.reddotModel);
-    }
 
     public static CsFriends Show()
     {

@@ -10,7 +10,12 @@ public sealed class ReddotModelGroup : IReddotModel
     private readonly Action<int> _onMember;
     private int _count;
 
-    public ReddotModelGroup() => _onMember = __MemberChanged;
+    public ReddotModelGroup(params IReddotModel[] members)
+    {
+        _onMember = __MemberChanged;
+        foreach (var member in members)
+            AddModel(member);
+    }
 
     public CountChangedEvent ccEvent { get; } = new();
 

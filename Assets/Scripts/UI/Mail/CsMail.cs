@@ -33,24 +33,9 @@ public sealed class CsMail : UIBehaviour
 
     private SceneObject?[] _panes = [];
 
-    /// <summary>The unread mail and notices together, for the HUD's mail button.</summary>
-    public static ReddotModelGroup TotalDotModel { get; } = new();
-
     public static bool IsShowing => _instance is { } page && page;
 
     public static CsMail? Current => IsShowing ? _instance : null;
-
-    private static bool _totalBound;
-
-    /// <summary>Sums the mail and notice badges into <see cref="TotalDotModel"/>, once for the app's run.</summary>
-    public static void Init()
-    {
-        if (_totalBound)
-            return;
-        _totalBound = true;
-        TotalDotModel.AddModel(DataManager.MailManager.reddotModel);
-        TotalDotModel.AddModel(DataManager.NoticeManager.reddotModel);
-    }
 
     public static CsMail Show() => IsShowing ? _instance! : _instance = Reflection.Reflect<CsMail>(Template)!;
 

@@ -28,13 +28,13 @@ public sealed class MailManager : AbstractListModel<MailData>
 
     public bool IsNeedFetchList() => _needRefresh;
 
-    /// <summary>Empties the box and asks for the unread count; listens for pushed mail on the first login only.</summary>
-    public void InitListeners(bool firstTime)
+    /// <summary>Empties the box and asks for the unread count; listens for pushed mail on the login's first hero load only.</summary>
+    public void InitListeners(ConnectorListeners listeners, bool firstTime)
     {
         _needRefresh = true;
         Clear();
         if (firstTime)
-            Connector.Listen((ushort)MailNotice.NewMail, __NewMailCome);
+            listeners.Listen((ushort)MailNotice.NewMail, __NewMailCome);
         Connector.AskLent((ushort)MailCommand.UnreadCount, __MailCount);
     }
 
@@ -76,14 +76,6 @@ public sealed class MailManager : AbstractListModel<MailData>
         _list.Clear();
         _map.Clear();
         FireOnRefresh(true);
-    }
-
-    /// <summary>Forgets the mail of a hero who logged out.</summary>
-    public void Logout()
-    {
-        Clear();
-        reddotModel.Count = 0;
-        _needRefresh = true;
     }
 
     private void __MailCount(SerializableObject reply)

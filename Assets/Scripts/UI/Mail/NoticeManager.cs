@@ -37,11 +37,11 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
 
     public bool IsNeedFetchMore() => !_fetching && !_allFetched;
 
-    public void InitListeners(bool firstTime)
+    public void InitListeners(ConnectorListeners listeners, bool firstTime)
     {
         Logout();
         if (firstTime)
-            Connector.Listen((ushort)NoticeBoxNotice.New, __NewNoticeCome);
+            listeners.Listen((ushort)NoticeBoxNotice.New, __NewNoticeCome);
         Connector.AskLent((ushort)NoticeBoxCommand.UnreadCount, reply =>
         {
             if (!reply.IsResultSuccess())
@@ -51,7 +51,7 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
         });
     }
 
-    /// <summary>Forgets the notices and the paging of a hero who logged out.</summary>
+    /// <summary>Forgets the notices and the paging, which each hero load starts afresh.</summary>
     public void Logout()
     {
         Clear();

@@ -17,12 +17,12 @@ public sealed class SysShopItemManager
     /// <summary>The list is current; a stale list keeps its old items until the next successful fetch.</summary>
     public bool valid { get; private set; }
 
-    /// <summary>Marks the list stale at every hero load; the first one in the process also listens for the server's change notice.</summary>
-    public void InitListeners(bool first)
+    /// <summary>Marks the list stale at every hero load; the first one in the login also listens for the server's change notice.</summary>
+    public void InitListeners(ConnectorListeners listeners, bool first)
     {
         valid = false;
         if (first)
-            Connector.Listen((ushort)ShopNotice.ItemsChanged, _ => valid = false);
+            listeners.Listen((ushort)ShopNotice.ItemsChanged, _ => valid = false);
     }
 
     public void Invalidate() => valid = false;

@@ -9,11 +9,12 @@ namespace Tovrel.UI.Social;
 
 public static partial class DataManager
 {
-    // The connection object lives for the whole process, so listening once on it is listening once per process.
-    private static Connector? _listening;
-
     /// <summary>The hero's permission totals; all zero until a level or badge notice recomputes them.</summary>
-    public static PermissionData PermissionData { get; private set; }
+    public static PermissionData PermissionData
+    {
+        get => _login.permissions;
+        private set => _login.permissions = value;
+    }
 
     /// <summary>Puts the player at the top of the friends (once) and posts his greeting line in his conversation.</summary>
     public static void AddNewFriend(PlayerData player, string? comment)
@@ -31,32 +32,32 @@ public static partial class DataManager
     }
 
     /// <summary>
-    /// Registers the hero's notices on the first login only, then has the services ask for their start-of-login
-    /// data every time; a later login registers nothing twice.
+    /// Registers the hero's notices once in the login, then has the services ask for their start-of-login data every
+    /// time; a later hero load registers nothing twice, and the login's end takes its listeners off.
     /// </summary>
     private static void InitListeners()
     {
-        var firstTime = _listening != Connector.Ins;
+        var listeners = _login.listeners;
+        var firstTime = listeners.Begin();
         if (firstTime)
-            _RegisterNotices();
-        _listening = Connector.Ins;
-        ConversationManager.InitListeners(firstTime);
-        FriendRequestManager.InitListeners(firstTime);
-        MailManager.InitListeners(firstTime);
-        NoticeManager.InitListeners(firstTime);
-        SysShopItemManager.InitListeners(firstTime);
+            _RegisterNotices(listeners);
+        ConversationManager.InitListeners(listeners, firstTime);
+        FriendRequestManager.InitListeners(listeners, firstTime);
+        MailManager.InitListeners(listeners, firstTime);
+        NoticeManager.InitListeners(listeners, firstTime);
+        SysShopItemManager.InitListeners(listeners, firstTime);
     }
 
-    private static void _RegisterNotices()
+    private static void _RegisterNotices(ConnectorListeners listeners)
     {
-        Connector.Listen((ushort)PlayerNotice.Gold, d => Hero.SetGold(d.GetInt64KV(Protocol.GOLD, 0)));
-        Connector.Listen((ushort)PlayerNotice.Manna, d => Hero.SetManna(d.GetInt32KV(Protocol.MANNA, 0)));
-        Connector.Listen((ushort)PlayerNotice.Exp, __Exp);
-        Connector.Listen((ushort)RewardNotice.Due, __Rewards);
-        Connector.Listen((ushort)PlayerNotice.Badge, __Badge);
-        Connector.Listen((ushort)FriendNotice.Added, d => AddNewFriend(new PlayerData(d), null));
-        Connector.Listen((ushort)FriendNotice.Removed, d => Friends.Remove(d.GetInt64KV(Protocol.ID, 0)));
-        Connector.Listen((ushort)ChatNotice.Heard, __SceneChat);
+        listeners.Listen((ushort)PlayerNotice.Gold, d => Hero.SetGold(d.GetInt64KV(Protocol.GOLD, 0)));
+        listeners.Listen((ushort)PlayerNotice.Manna, d => Hero.SetManna(d.GetInt32KV(Protocol.MANNA, 0)));
+        listeners.Listen((ushort)PlayerNotice.Exp, __Exp);
+        listeners.Listen((ushort)RewardNotice.Due, __Rewards);
+        listeners.Listen((ushort)PlayerNotice.Badge, __Badge);
+        listeners.Listen((ushort)FriendNotice.Added, d => AddNewFriend(new PlayerData(d), null));
+        listeners.Listen((ushort)FriendNotice.Removed, d => Friends.Remove(d.GetInt64KV(Protocol.ID, 0)));
+        listeners.Listen((ushort)ChatNotice.Heard, __SceneChat);
     }
 
     // Another player's line in the land: the text is that player's markup, made safe where the line is shown.

@@ -13,50 +13,59 @@ using Tovrel.UI.Shop;
 namespace Tovrel.UI.Social;
 
 /// <summary>
-/// The hub of what the client knows about the hero and the people around him. Its members live for the whole run
-/// and survive logouts; a new login fills them again in place, so screens may hold on to them.
+/// The hub of what the client knows about the hero and the people around him. Its members are the login session's:
+/// a new login starts from fresh ones, and whatever the last one held went with its session.
 /// </summary>
 public static partial class DataManager
 {
-    private static bool _inited;
+    private static LoginData _login => Session.Current.Part<LoginData>();
 
     public static PlayerData Hero { get => HeroCircle.Hero; internal set => HeroCircle.Hero = value; }
 
     public static PlayerList Friends => HeroCircle.Friends;
 
-    public static PlayerList Blacklist { get; } = new();
+    public static PlayerList Blacklist => _login.blacklist;
 
-    public static FriendConversationManager ConversationManager { get; } = new();
+    public static FriendConversationManager ConversationManager => _login.conversations;
 
-    public static FriendRequestManager FriendRequestManager { get; } = new();
+    public static FriendRequestManager FriendRequestManager => _login.friendRequests;
 
-    public static MailManager MailManager { get; } = new();
+    public static MailManager MailManager => _login.mail;
 
-    public static NoticeManager NoticeManager { get; } = new();
+    public static NoticeManager NoticeManager => _login.notices;
 
-    public static PlayerOnlineInformationUpdater PlayerOnlineInformationUpdater { get; } = new();
+    public static PlayerOnlineInformationUpdater PlayerOnlineInformationUpdater => _login.onlineStates;
 
-    public static SysShopItemManager SysShopItemManager { get; } = new();
+    public static SysShopItemManager SysShopItemManager => _login.shopItems;
 
-    /// <summary>The land directory's lists; a logout replaces it, so no list of one account reaches the next.</summary>
-    public static SceneIndexManager SceneIndexManager { get; private set; } = new();
+    /// <summary>The land directory's lists.</summary>
+    public static SceneIndexManager SceneIndexManager => _login.sceneIndex;
 
     /// <summary>The rolls of the hero's gold and manna counters after a gain.</summary>
-    public static RollingNumber RollingGold { get; } = new();
+    public static RollingNumber RollingGold => _login.gold;
 
-    public static RollingNumber RollingManna { get; } = new();
+    public static RollingNumber RollingManna => _login.manna;
 
     /// <summary>The daily check-in, online-time and VIP-day rewards due, from the login's reminder bits.</summary>
-    public static ReddotModel LoginRewardReddotModel { get; } = new();
+    public static ReddotModel LoginRewardReddotModel => _login.loginReward;
 
-    public static ReddotModel OnlineRewardReddotModel { get; } = new();
+    public static ReddotModel OnlineRewardReddotModel => _login.onlineReward;
 
-    public static ReddotModel LoginVipRewardReddotModel { get; } = new();
+    public static ReddotModel LoginVipRewardReddotModel => _login.loginVipReward;
+
+    /// <summary>Pending friend requests and unread friend lines together, for the HUD's social button.</summary>
+    public static ReddotModelGroup FriendsReddotModel => _login.friendsBadge;
+
+    /// <summary>The unread mail and notices together, for the HUD's mail button.</summary>
+    public static ReddotModelGroup MailReddotModel => _login.mailBadge;
 
     /// <summary>The emotes the hero has unlocked.</summary>
-    public static HashSet<int> ActiveExpressions { get; } = [];
+    public static HashSet<int> ActiveExpressions => _login.expressions;
 
-    /// <summary>Raised at the end of every <see cref="InitHero"/>.</summary>
+    /// <summary>
+    /// Raised at the end of every <see cref="InitHero"/>. It is the process's, not the session's: pages kept across
+    /// logins (the emote window) hear each login's hero on it.
+    /// </summary>
     public static event Action<PlayerData>? onHeroChanged;
 
     /// <summary>Takes the hero from the socket login's data, with his lists, the server's copy of the settings and his conversations.</summary>
@@ -72,7 +81,7 @@ public static partial class DataManager
         _InitReminds(data.GetInt32KV(Protocol.REMINDS, 0));
         ConversationManager.Load(true);
         InitListeners();
-        _inited = true;
+        _login.inited = true;
         onHeroChanged?.Invoke(Hero);
     }
 
@@ -85,35 +94,17 @@ public static partial class DataManager
     }
 
     /// <summary>Writes the logged-in hero's conversations; the write runs on a worker. With no hero there is nothing to write.</summary>
-    public static Task<bool> Save() => _inited && Hero.id != 0 ? ConversationManager.Save() : Task.FromResult(false);
+    public static Task<bool> Save() => _login.Save();
 
     /// <summary>
-    /// Saves the hero's conversations, then forgets everything of his: his record, gender and face, lists,
-    /// conversations, requests, mail, notices, waiting online-state batch and land lists, so the login page and the
-    /// next hero see none of it. The objects stay the same, but for the land directory, which is replaced.
+    /// Forgets what the client keeps of the last login outside its session, which went before with all the rest:
+    /// the official shops' stale list, the land textures and the hero's avatar.
     /// </summary>
-    public static Task<bool> Logout()
+    public static void Logout()
     {
-        var saved = Save();
-        var nobody = new SerializableObject();
-        nobody.SetMap();
-        // A record without a gender or a face keeps the one it had: the next account's hero must not start with them.
-        nobody.Add("gender", Gender.Girl);
-        Hero.Init(nobody);
-        Hero.faceConfig.Clear();
-        Friends.Init(null);
-        Blacklist.Init(null);
-        ConversationManager.Clear();
-        FriendRequestManager.Clear();
-        MailManager.Logout();
-        NoticeManager.Logout();
-        PlayerOnlineInformationUpdater.Logout();
-        SysShopItemManager.Invalidate();
         OfficialPlayerShopManager.Ins.Invalidate();
-        SceneIndexManager = new SceneIndexManager();
         TexManager.Logout();
         PlayerManager.Logout();
-        return saved;
     }
 
     public static bool IsFriend(long playerId) => HeroCircle.IsFriend(playerId);

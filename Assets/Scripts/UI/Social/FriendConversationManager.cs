@@ -88,12 +88,12 @@ public sealed class FriendConversationManager : KnownPlayerService
         }
     }
 
-    /// <summary>Asks for what arrived while the hero was away; listens for pushed lines on the first call only.</summary>
-    public void InitListeners(bool firstTime)
+    /// <summary>Asks for what arrived while the hero was away; listens for pushed lines on the login's first call only.</summary>
+    public void InitListeners(ConnectorListeners listeners, bool firstTime)
     {
         Connector.Request(new SerializableObject(), (ushort)FriendCommand.OfflineMessages, __OfflineMessages);
         if (firstTime)
-            Connector.Listen((ushort)FriendNotice.Message, __Message);
+            listeners.Listen((ushort)FriendNotice.Message, __Message);
     }
 
     /// <summary>
@@ -171,15 +171,6 @@ public sealed class FriendConversationManager : KnownPlayerService
         reddotModel.Count -= conversation.SetChatting(chatting);
         if (chatting)
             list.FireUpdate(conversation);
-    }
-
-    /// <summary>Forgets the conversations of a hero who logged out; they were saved before.</summary>
-    public void Clear()
-    {
-        _chattingConversation = null;
-        list.Clear();
-        _map.Clear();
-        reddotModel.Count = 0;
     }
 
     public void AddUnread(FriendConversationData conversation, int count) => reddotModel.Count += conversation.AddUnread(count);

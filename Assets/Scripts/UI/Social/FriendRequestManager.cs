@@ -19,11 +19,11 @@ public sealed class FriendRequestManager : KnownPlayerService
 
     public ReddotModel reddotModel { get; } = new();
 
-    /// <summary>Listens for pushed requests on the first login only; asks for the list at every login.</summary>
-    public void InitListeners(bool firstTime)
+    /// <summary>Listens for pushed requests on the login's first hero load only; asks for the list at every one.</summary>
+    public void InitListeners(ConnectorListeners listeners, bool firstTime)
     {
         if (firstTime)
-            Connector.Listen((ushort)FriendNotice.Request, AddRequest);
+            listeners.Listen((ushort)FriendNotice.Request, AddRequest);
         RefreshRequests();
     }
 
@@ -81,13 +81,6 @@ public sealed class FriendRequestManager : KnownPlayerService
             return;
         request.SetState(FriendRequestState.Accepted);
         list.FireUpdate(request);
-    }
-
-    /// <summary>Forgets the requests of a hero who logged out.</summary>
-    public void Clear()
-    {
-        list.Clear();
-        reddotModel.Count = 0;
     }
 
     private void __RequestList(SerializableObject reply)

@@ -1,0 +1,44 @@
+using Quimbel.ShareLib;
+
+namespace Tovrel.Net;
+
+/// <summary>
+/// One owner's notice listeners on the connection object, taken off together when the owner goes, so that a login's
+/// services stop hearing the connection when its session ends and the next login's do not hear it twice.
+/// </summary>
+public sealed class ConnectorListeners : IDisposable
+{
+    private readonly List<(ushort Cmd, Action<SerializableObject> Listener)> _listeners = [];
+    private Connector? _on;
+
+    /// <summary>
+    /// Whether the owner has yet to listen on the connection object of now: true once per connection object, after
+    /// the listeners put on an earlier one were dropped.
+    /// </summary>
+    public bool Begin()
+    {
+        if (_on && _on == Connector.Ins)
+            return false;
+        Dispose();
+        _on = Connector.Ins;
+        return true;
+    }
+
+    public void Listen(ushort cmd, Action<SerializableObject> listener)
+    {
+        Connector.Listen(cmd, listener);
+        _listeners.Add((cmd, listener));
+    }
+
+    /// <summary>Takes the listeners off; a connection object that is gone, or was replaced, took them with it.</summary>
+    public void Dispose()
+    {
+        if (_on && _on == Connector.Ins)
+        {
+            foreach (var (cmd, listener) in _listeners)
+                Connector.RemoveListen(cmd, listener);
+        }
+        _listeners.Clear();
+        _on = null;
+    }
+}
