@@ -26,6 +26,9 @@ internal sealed class LoginPages : IDisposable
     /// <summary>Destroys the pages and stops the managers; the set is then as a new login's, empty.</summary>
     public void Dispose()
     {
+        // Hidden first, as on the way out of a land: that takes down the process's pedals and ends a photo.
+        if (hud)
+            hud!.SetVisible(false);
         bagManager?.StopListening();
         buildStorage?.StopListening();
         foreach (var page in new Component?[] { triggerCanvas, hud, bag, chat, topCanvas })

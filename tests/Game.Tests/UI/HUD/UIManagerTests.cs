@@ -71,6 +71,11 @@ public sealed class UIManagerTests : IDisposable
 
         UIManager.HideHUD();
         Assert.Equal((false, false, false), (UIManager.csHUD.IsVisible, UIManager.csChat.IsVisible, MobilePedals.IsVisible));
+
+        // The login's end takes the pedals, which outlive it, down with its HUD.
+        UIManager.ShowHUD();
+        Tovrel.Scene.GameSession.End();
+        Assert.False(MobilePedals.IsVisible);
     }
 
     [Fact]
