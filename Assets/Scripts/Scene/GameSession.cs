@@ -1,5 +1,7 @@
 using Engine.Networking;
 using Tovrel.Building;
+using Tovrel.Building.Data;
+using Tovrel.Data;
 using Tovrel.Scene.Multiplayer;
 using Tovrel.Startup;
 
@@ -29,6 +31,12 @@ public sealed class GameSession : Session, IBuildSession
 
     /// <summary>The build the session's unit proxies look unit ids up in, or none.</summary>
     public BuildManager? build { get; set; }
+
+    /// <summary>The players in the session's land; the hero alone once a land is entered.</summary>
+    public PlayerList playerList { get; } = new();
+
+    /// <summary>Resolves the texture files the session's units name to library records, afresh for each land.</summary>
+    public TexManager texManager { get; } = new();
 
     /// <summary>A login starts a session of its own; whatever the one before still held goes with it.</summary>
     public static GameSession Begin() => Replace(new GameSession());

@@ -87,7 +87,7 @@ public sealed partial class SceneManager
             return;
         }
         IsInEnterProgress = false;
-        controller.StartClient(_sceneLoaderWindow, true);
+        controller.StartClient(_session.Part<LandEntry>().overlay, true);
     }
 
     // The land's state comes with a reconnection's reply, else from request 301, taken once the units are in; the

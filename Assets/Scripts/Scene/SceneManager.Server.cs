@@ -13,14 +13,15 @@ public sealed partial class SceneManager
     /// <summary>Makes the scene server's manager of the land <paramref name="landId"/>, with its controller and empty build.</summary>
     public static SceneManager ServerLoadEmptyScene(long landId, SceneInfo si)
     {
-        _entering = (landId, si);
+        var entry = _entry;
+        entry.loading = (landId, si);
         try
         {
             return new SceneObject("Land " + landId).AddComponent<SceneManager>();
         }
         finally
         {
-            _entering = default;
+            entry.loading = default;
         }
     }
 

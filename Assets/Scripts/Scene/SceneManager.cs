@@ -19,9 +19,6 @@ public sealed partial class SceneManager : Behaviour
 {
     public const int PasswordLimit = 16;
 
-    private static ILoadingOverlay? _sceneLoaderWindow;
-    private static (long id, SceneInfo info) _entering;
-    private static CmdCache? _enteringCmds;
     private static Action? _fallbackLand;
 
     private readonly GameSession _session = GameSession.Current;
@@ -57,17 +54,26 @@ public sealed partial class SceneManager : Behaviour
 
     public static bool IsInScene => Current != null;
 
-    /// <summary>The players in the current land; the hero alone once a land is entered.</summary>
-    public static PlayerList PlayerList { get; } = new();
+    /// <summary>The players in the current session's land; the hero alone once a land is entered.</summary>
+    public static PlayerList PlayerList => GameSession.Current.playerList;
 
     /// <summary>Resolves the texture files units name to library records, afresh for each land.</summary>
-    public static TexManager texManager { get; } = new();
+    public static TexManager texManager => GameSession.Current.texManager;
 
-    /// <summary>The open full-screen pages.</summary>
+    /// <summary>
+    /// The open full-screen pages. The process's, not the session's: pages made before a login (its own page) and
+    /// kept across logins register in it, and a return to the login page closes them after the session has ended.
+    /// </summary>
     public static HashSet<IFullScreenWindow> FullScreenWindows { get; } = [];
 
     /// <summary>True from an enter request until the land's scene is in or the entry failed; a second entry meanwhile is dropped.</summary>
-    public static bool IsInEnterProgress { get; private set; }
+    public static bool IsInEnterProgress
+    {
+        get => _entry.inProgress;
+        private set => _entry.inProgress = value;
+    }
+
+    private static LandEntry _entry => GameSession.Current.Part<LandEntry>();
 
     /// <summary>The current land's id, else -1.</summary>
     public static long CurrentId => Current?.id ?? -1;
@@ -153,7 +159,13 @@ public sealed partial class SceneManager : Behaviour
         }
         IsInEnterProgress = true;
         _ShowLoadingWindow();
-        Connector.Request(request, (ushort)SceneCommand.Enter, reply => __EnterResult(reply, request, entered, failed));
+        var entry = _entry;
+        Connector.Request(request, (ushort)SceneCommand.Enter, reply =>
+        {
+            // The answer to an entry of a login that has ended meanwhile is nothing to the next one.
+            if (entry == _entry)
+                __EnterResult(reply, request, entered, failed);
+        });
     }
 
     /// <summary>Enters the current land again, or land 0 when there is none.</summary>
@@ -264,31 +276,34 @@ public sealed partial class SceneManager : Behaviour
     // meanwhile keeps that overlay, which its own admission closes, rather than leaving it up for good.
     private static void _ShowLoadingWindow()
     {
-        if (_sceneLoaderWindow == null || _sceneLoaderWindow.isDisposed)
-            _sceneLoaderWindow = Interface.ShowLoading();
+        var entry = _entry;
+        if (entry.overlay == null || entry.overlay.isDisposed)
+            entry.overlay = Interface.ShowLoading();
     }
 
     /// <summary>Closes the current entry's loading overlay, if there is one.</summary>
     public static void CloseLoadingWindow()
     {
-        _sceneLoaderWindow?.Dispose();
-        _sceneLoaderWindow = null;
+        var entry = _entry;
+        entry.overlay?.Dispose();
+        entry.overlay = null;
     }
 
     // Made with the land's scene: it takes the record of the entry that loads it.
     protected override void Awake()
     {
-        (id, info) = _entering;
-        (_cmds, _enteringCmds) = (_enteringCmds, null);
+        var entering = _session.Part<LandEntry>();
+        (id, info) = entering.loading;
+        (_cmds, entering.cmds) = (entering.cmds, null);
         _session.land = this;
-        texManager.Renew();
+        _session.texManager.Renew();
         controller = new SceneController(this);
         // A scene that marks its entry says which way its land is seen from there; without one the heading is drawn at random.
         if (entry != null)
             controller.AddEntry(entry.Position, entry.EulerAngles.Y);
         _session.players = controller.players;
         _session.build = controller.buildManager;
-        PlayerList.Reset(HeroCircle.Hero);
+        _session.playerList.Reset(HeroCircle.Hero);
         controller.OnPlayerAdd += __OnPlayerAdd;
         controller.OnPlayerQuit += __OnPlayerQuit;
         _InitNetwork();
@@ -297,9 +312,9 @@ public sealed partial class SceneManager : Behaviour
 
     protected override void OnDestroy() => Dispose();
 
-    private static void __OnPlayerAdd(PlayerData player) => PlayerList.Add(player);
+    private void __OnPlayerAdd(PlayerData player) => _session.playerList.Add(player);
 
-    private static void __OnPlayerQuit(PlayerData player) => PlayerList.Remove(player.id);
+    private void __OnPlayerQuit(PlayerData player) => _session.playerList.Remove(player.id);
 
     private static void __EnterResult(SerializableObject reply, SerializableObject request, Action? entered, Action? failed)
     {
@@ -324,17 +339,20 @@ public sealed partial class SceneManager : Behaviour
     // The entry ends once the land's build is decoded and its units' first loads are done.
     private static void _LoadScene(long id, SceneInfo info, Action? entered, Action? failed, SerializableObject? state)
     {
-        _entering = (id, info);
+        var entry = _entry;
+        entry.loading = (id, info);
         Current?.Dispose();
-        _enteringCmds?.Cancel();
-        _enteringCmds = Connector.Ins is { } connector ? new CmdCache(connector, CmdCache.IsLandNotice) : null;
+        entry.cmds?.Cancel();
+        entry.cmds = Connector.Ins is { } connector ? new CmdCache(connector, CmdCache.IsLandNotice) : null;
         Engine.Scenes.SceneLoader.LoadSceneAsync(_SceneName(info.scenePath)).Completed += load =>
         {
-            _entering = default;
+            entry.loading = default;
+            if (entry != _entry)
+                return;
             if (load.Error != null || Current == null)
             {
-                _enteringCmds?.Cancel();
-                _enteringCmds = null;
+                entry.cmds?.Cancel();
+                entry.cmds = null;
                 _EndEntry();
                 Log.Error("Land " + id + " has no scene at " + info.scenePath);
                 if (load.Error != null)

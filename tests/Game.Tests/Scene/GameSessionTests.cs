@@ -1,7 +1,9 @@
 using Engine;
 using Tovrel.Building.Cmd;
 using Tovrel.Data;
+using Tovrel.Net;
 using Tovrel.Scene;
+using Tovrel.StandIn.Data;
 using Tovrel.Startup;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.Tests.Data;
@@ -39,6 +41,24 @@ public sealed class GameSessionTests : IDisposable
         Assert.Null(GameSession.Current.build);
         // The client's dialogs outlive the login: the next one's prompts still show in them.
         Assert.Same(session.prompts, GameSession.Current.prompts);
+    }
+
+    [Fact]
+    public void ALogoutDuringAnEntryLeavesTheNextLoginFreeToEnterAndTheEntrysAnswerIsDropped()
+    {
+        _app.LogInWithHero();
+        SceneManager.TryEnterScene(LandBuilds.SampleLand, null);
+        Assert.True(SceneManager.IsInEnterProgress);
+
+        GameSession.End();
+        Assert.False(SceneManager.IsInEnterProgress);
+        _app.Net.WaitFor(() => Connector.pendingRequestCount == 0, "the entry's answer");
+        _app.Net.Host.Step();
+        Assert.Null(SceneManager.Current);
+
+        var entered = false;
+        SceneManager.TryEnterScene(LandBuilds.SampleLand, () => entered = true);
+        _app.Net.WaitFor(() => entered, "the land, entered by the next login");
     }
 
     [Fact]

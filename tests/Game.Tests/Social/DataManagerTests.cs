@@ -24,7 +24,6 @@ public sealed class DataManagerTests : IDisposable
     {
         _session.Dispose();
         DataManager.Logout();
-        SceneManager.PlayerList.Init([]);
         _net.Dispose();
     }
 

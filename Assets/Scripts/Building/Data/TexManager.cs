@@ -13,7 +13,7 @@ namespace Tovrel.Building.Data;
 /// <summary>
 /// The player's build texture libraries (collected and uploaded textures), loaded once after login from the game
 /// service and kept in a local file for offline building, and the system texture tags of the design tables. An
-/// instance, one per process, resolves the texture files that units name to records, per land.
+/// instance, one per login session, resolves the texture files that units name to records, per land.
 /// </summary>
 public sealed partial class TexManager
 {
