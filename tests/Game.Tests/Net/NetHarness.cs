@@ -180,6 +180,8 @@ internal sealed class NetHarness : IDisposable
         EngineServices.Current.LogHandler = null!;
         Log.MinLevel = _keptLevel;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
+        // A session ended before this writes its hero's conversations on a worker: the folder goes once that has ended.
+        Assert.True(FileUtils.WhenSaved().Wait(TimeSpan.FromSeconds(10)), "the last writes into the data folder");
         Directory.Delete(_dataFolder, recursive: true);
     }
 
