@@ -14,8 +14,9 @@ internal readonly struct CallbackMask
     private const int FrameBits = (1 << (int)Callback.FixedUpdate) | (1 << (int)Callback.Update) | (1 << (int)Callback.LateUpdate);
     private const int ApplicationBits = (1 << (int)Callback.OnApplicationPause) | (1 << (int)Callback.OnApplicationFocus) | (1 << (int)Callback.OnApplicationQuit);
 
-    // Read from behaviours' constructors, which may run on a loading thread.
-    private static readonly ConcurrentDictionary<Type, CallbackMask> _byType = new();
+    // Read from behaviours' constructors, which may run on a loading thread. Types are compared by reference, so a
+    // look-up per behaviour makes no virtual Equals call.
+    private static readonly ConcurrentDictionary<Type, CallbackMask> _byType = new(ReferenceEqualityComparer.Instance);
 
     private readonly int _bits;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Coroutines;
 
 namespace Engine.Core;
@@ -186,10 +187,16 @@ internal static class Lifecycle
     }
 
     /// <summary>The callback if the behaviour's type has one; an exception from it is logged.</summary>
+    // The guard is apart so that this check inlines: most types have nothing to call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Call(Behaviour behaviour, Callback callback, bool argument = false)
     {
-        if (!behaviour.Callbacks.Has(callback))
-            return;
+        if (behaviour.Callbacks.Has(callback))
+            _CallGuarded(behaviour, callback, argument);
+    }
+
+    private static void _CallGuarded(Behaviour behaviour, Callback callback, bool argument)
+    {
         try
         {
             _Invoke(behaviour, callback, argument);
