@@ -66,16 +66,19 @@ public sealed partial class ResCache
             Directory.CreateDirectory(_rootDir);
             return;
         }
+        long total = 0;
         _locker.Lock();
         foreach (var (path, size) in records)
         {
             var node = new Node(size, path);
             _AddTail(node);
             _map[path] = node;
-            Interlocked.Add(ref _totalBytes, size);
+            total += size;
             _totalFiles++;
         }
         _locker.Unlock();
+        // Counted once the map is open to lookups: whoever sees the index's bytes can look its files up.
+        Interlocked.Add(ref _totalBytes, total);
     }
 
     /// <summary>
