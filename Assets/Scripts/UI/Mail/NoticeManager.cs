@@ -39,7 +39,7 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
 
     public void InitListeners(ConnectorListeners listeners, bool firstTime)
     {
-        Logout();
+        _Forget();
         if (firstTime)
             listeners.Listen((ushort)NoticeBoxNotice.New, __NewNoticeCome);
         Connector.AskLent((ushort)NoticeBoxCommand.UnreadCount, reply =>
@@ -51,8 +51,8 @@ public sealed class NoticeManager : BasicListModel<NoticeData>
         });
     }
 
-    /// <summary>Forgets the notices and the paging, which each hero load starts afresh.</summary>
-    public void Logout()
+    // Each hero load starts the notices and their paging afresh.
+    private void _Forget()
     {
         Clear();
         reddotModel.Count = 0;
