@@ -1,7 +1,9 @@
 using Engine.Animation;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Animation;
 
+[Collection(nameof(EngineStateCollection))]
 public class ParallelJobsTests
 {
     [Fact]

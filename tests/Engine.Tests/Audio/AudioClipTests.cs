@@ -1,10 +1,12 @@
 using System.Buffers.Binary;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Tests.Core;
 using NVorbis;
 
 namespace Engine.Tests.Audio;
 
+[Collection(nameof(EngineStateCollection))]
 public class AudioClipTests
 {
     private static string _Sample(string name) => Path.Combine(AppContext.BaseDirectory, "Audio", "Samples", name);

@@ -4,6 +4,7 @@ using Engine.Tests.Core;
 
 namespace Engine.Tests.Collections;
 
+[Collection(nameof(EngineStateCollection))]
 public sealed unsafe class NativeArrayTests
 {
     [Fact]

@@ -6,6 +6,7 @@ namespace Engine.Tests.Core;
 /// A host whose set-up threw is never disposed: the next host starts clean anyway, so a singleton that asks whether
 /// its instance still lives makes a new one there instead of keeping the old host's, which no frame runs.
 /// </summary>
+[Collection(nameof(EngineStateCollection))]
 public sealed class AbandonedHostTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Engine.Core;
 
 namespace Engine.Tests.Core;
 
+[Collection(nameof(EngineStateCollection))]
 public sealed class EngineHostTests : IDisposable
 {
     private readonly LogCapture _logs = new();

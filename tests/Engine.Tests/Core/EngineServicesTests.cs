@@ -5,6 +5,7 @@ using Engine.Platform;
 namespace Engine.Tests.Core;
 
 /// <summary>What a test puts in one host's services is gone in the next host; only the log goes on.</summary>
+[Collection(nameof(EngineStateCollection))]
 public sealed class EngineServicesTests
 {
     private sealed class Marker

@@ -6,6 +6,7 @@ namespace Engine.Tests.Core;
 /// A test with a fresh engine on a manual clock (0.02 s frames, one fixed step each), a throwaway persistent
 /// data folder and a captured log; an unexpected error line fails it.
 /// </summary>
+[Collection(nameof(EngineStateCollection))]
 public abstract class HostedTest : IDisposable
 {
     protected HostedTest()

@@ -3,6 +3,7 @@ using Engine.Core;
 namespace Engine.Tests.Core;
 
 /// <summary>Registration hooks run once per assembly, whoever asks first.</summary>
+[Collection(nameof(EngineStateCollection))]
 public sealed class LoadHooksTests
 {
     private static int _runs;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Platform;
+using Engine.Tests.Core;
 using Engine.Tests.Platform;
 
 namespace Engine.Tests.Input;
@@ -26,7 +27,7 @@ public sealed class InputProbe : Behaviour
     }
 }
 
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(EngineStateCollection))]
 public sealed class InjectedInputTests
 {
     private static readonly string[] _expected =

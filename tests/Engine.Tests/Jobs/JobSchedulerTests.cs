@@ -1,7 +1,9 @@
 using Engine.Jobs;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Jobs;
 
+[Collection(nameof(EngineStateCollection))]
 public class JobSchedulerTests
 {
     [Fact]

@@ -1,14 +1,12 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Localization;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Localization;
 
-/// <summary>Swaps the project-wide database, so these run one at a time.</summary>
-[CollectionDefinition(nameof(LocalizationCollection), DisableParallelization = true)]
-public sealed class LocalizationCollection;
-
-[Collection(nameof(LocalizationCollection))]
+// These swap the running host's string tables, which the texts of every other test read.
+[Collection(nameof(EngineStateCollection))]
 public sealed class LocalizationDatabaseTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("loc-").FullName;

@@ -1,7 +1,9 @@
 using Engine.Networking;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Networking;
 
+[Collection(nameof(EngineStateCollection))]
 public sealed class PackingTests
 {
     public static TheoryData<long, string> Int64Cases => new()

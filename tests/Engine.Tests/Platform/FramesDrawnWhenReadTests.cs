@@ -5,7 +5,6 @@ using Engine.Rendering;
 namespace Engine.Tests.Platform;
 
 /// <summary>A window that draws its frame only when it is read, as the game's state-only tests run it.</summary>
-[Collection(nameof(WindowCollection))]
 public sealed class FramesDrawnWhenReadTests : WindowTest
 {
     private readonly Camera _camera;

@@ -7,7 +7,6 @@ using static SDL.SDL3;
 namespace Engine.Tests.Platform;
 
 /// <summary>Events pushed into SDL's queue, as the OS would send them, read by the window layer.</summary>
-[Collection(nameof(WindowCollection))]
 public sealed unsafe class WindowEventTests : WindowTest
 {
     private void _Push(SDL_Event e) => SDL_PushEvent(&e);

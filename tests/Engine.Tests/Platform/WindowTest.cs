@@ -1,9 +1,11 @@
 using Engine.Core;
 using Engine.Platform;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Platform;
 
 /// <summary>A real window (Mesa's offscreen EGL when no display is set) under a test host, with the repository's shaders.</summary>
+[Collection(nameof(EngineStateCollection))]
 public abstract class WindowTest : IDisposable
 {
     public const int Width = 64;

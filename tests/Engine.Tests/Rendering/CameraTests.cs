@@ -2,9 +2,11 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Rendering;
 
+[Collection(nameof(EngineStateCollection))]
 public sealed class CameraTests : IDisposable
 {
     private readonly TestHost _host = new(new HeadlessPlatformLayer());

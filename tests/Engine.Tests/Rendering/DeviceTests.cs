@@ -2,11 +2,9 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Math;
 using Engine.Rendering;
-using Engine.Tests.Platform;
 
 namespace Engine.Tests.Rendering;
 
-[Collection(nameof(WindowCollection))]
 public sealed class DeviceTests : PipelineTest
 {
     // Writes one draw command per quad, each drawing the quad mesh once at its own slot.

@@ -6,7 +6,6 @@ using StbImageSharp;
 
 namespace Engine.Tests.Rendering;
 
-[Collection(nameof(WindowCollection))]
 public sealed class DrawingTests : WindowTest
 {
     private static readonly Color _background = new(0f, 0f, 1f, 1f);

@@ -3,13 +3,13 @@ using Engine.Core;
 using Engine.Math;
 using Engine.Platform;
 using Engine.Rendering;
-using Engine.Tests.Platform;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Rendering;
 
 /// <summary>With no window the rendering objects keep their CPU data and the pipeline's work does nothing.</summary>
 /// <remarks>With the window tests: the assets root and the input state it resets are process-wide.</remarks>
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(EngineStateCollection))]
 public sealed class HeadlessRenderingTests : IDisposable
 {
     private readonly TestHost _host = new(new HeadlessPlatformLayer());

@@ -1,8 +1,10 @@
 using Engine.Rendering;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Rendering;
 
 /// <summary>Images written as PNG and JPEG and read back through the engine's own decoder.</summary>
+[Collection(nameof(EngineStateCollection))]
 public sealed class ImageEncodingTests
 {
     private static Texture2D _Gradient(int w, int h)

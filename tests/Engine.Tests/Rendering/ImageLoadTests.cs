@@ -1,4 +1,5 @@
 using Engine.Rendering;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Rendering;
 
@@ -6,6 +7,7 @@ namespace Engine.Tests.Rendering;
 /// <see cref="Texture2D.LoadImage"/> over hostile and valid data. The header is checked before the decoder sees
 /// the bytes, so a refusal is one exception type, at once, with a reason, and without the decoder's buffers.
 /// </summary>
+[Collection(nameof(EngineStateCollection))]
 public sealed class ImageLoadTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Engine.Tests.Platform;
 namespace Engine.Tests.Rendering;
 
 /// <summary>Drawing outside a camera's frame: the active target, clears, procedural draws with blend operations, the draw log, temporaries and vertex locations.</summary>
-[Collection(nameof(WindowCollection))]
 public sealed class ImmediateGraphicsTests : WindowTest
 {
     // One colour over the whole target, from the full-screen triangle.

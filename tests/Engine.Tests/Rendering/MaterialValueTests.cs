@@ -1,10 +1,12 @@
 using System.Numerics;
 using Engine.Math;
 using Engine.Rendering;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Rendering;
 
 /// <summary>A material's values, keywords and pass switches, held only once set, and copies that share none of them.</summary>
+[Collection(nameof(EngineStateCollection))]
 public sealed class MaterialValueTests
 {
     private static readonly int _faceId = Shader.PropertyToID("_FaceColor0");

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Engine.Math;
 using Engine.Rendering;
-using Engine.Tests.Platform;
 
 namespace Engine.Tests.Rendering;
 
-[Collection(nameof(WindowCollection))]
 public sealed class PipelineTests : PipelineTest
 {
     private static Camera _FrontCamera(Color background) => SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, background);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Math;
 using Engine.Rendering;
-using Engine.Tests.Platform;
 
 namespace Engine.Tests.Rendering;
 
@@ -9,7 +8,6 @@ namespace Engine.Tests.Rendering;
 /// Renderer lists take what the camera's culling recorded of each renderer: whatever changes on a renderer or its
 /// material between frames, or in an earlier pass of the same camera, the next list draws as the change says.
 /// </summary>
-[Collection(nameof(WindowCollection))]
 public sealed class RendererListTests : PipelineTest
 {
     private const int Left = 20;

@@ -1,11 +1,13 @@
 using Engine.Core;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.Tests.Core;
 using Engine.Tests.Platform;
 
 namespace Engine.Tests.Rendering;
 
 /// <summary>Shader files and images from a throwaway assets folder.</summary>
+[Collection(nameof(EngineStateCollection))]
 public sealed class ShaderTests : IDisposable
 {
     private readonly TestHost _host = new(new HeadlessPlatformLayer());
@@ -97,7 +99,6 @@ public sealed class ShaderTests : IDisposable
     }
 }
 
-[Collection(nameof(WindowCollection))]
 public sealed class ShaderCompileTests : WindowTest
 {
     [Fact]

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Engine.Math;
 using Engine.Rendering;
-using Engine.Tests.Platform;
 
 namespace Engine.Tests.Rendering;
 
 /// <summary>A skinned quad whose bone moves while its renderer stands still writes its own motion, so TAA follows it.</summary>
-[Collection(nameof(WindowCollection))]
 public sealed class SkinnedMotionTests : PipelineTest
 {
     [Fact]

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Engine.Math;
 using Engine.Rendering;
-using Engine.Tests.Platform;
 
 namespace Engine.Tests.Rendering;
 
-[Collection(nameof(WindowCollection))]
 public sealed class TemporalAntiAliasingTests : PipelineTest
 {
     [Theory]

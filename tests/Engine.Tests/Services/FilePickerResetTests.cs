@@ -5,6 +5,7 @@ using Engine.Tests.Core;
 namespace Engine.Tests.Services;
 
 /// <summary>A pick whose host ended before a frame delivered its answer leaves the next host's picker free.</summary>
+[Collection(nameof(EngineStateCollection))]
 public sealed class FilePickerResetTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Engine.Tests.Core;
 
 namespace Engine.Tests.Services;
 
+[Collection(nameof(EngineStateCollection))]
 public sealed class PermissionTests : IDisposable
 {
     private const string Camera = "android.permission.CAMERA";

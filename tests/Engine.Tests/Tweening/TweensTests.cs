@@ -7,6 +7,7 @@ using Engine.Tweening;
 namespace Engine.Tests.Tweening;
 
 /// <summary>Tweens stepped by hand (Tweens.Step) and, in the last tests, by the frame loop on a manual clock.</summary>
+[Collection(nameof(EngineStateCollection))]
 public sealed class TweensTests : IDisposable
 {
     private readonly TestHost _host = new(new NullPlatformLayer(), 0.25);

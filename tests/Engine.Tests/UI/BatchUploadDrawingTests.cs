@@ -7,7 +7,6 @@ using Engine.UI;
 namespace Engine.Tests.UI;
 
 /// <summary>The kept batch in a real window: patched ranges and steady frames upload and draw what the graphics show.</summary>
-[Collection(nameof(WindowCollection))]
 public sealed class BatchUploadDrawingTests : WindowTest
 {
     private readonly Image _left;

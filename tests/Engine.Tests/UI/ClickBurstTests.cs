@@ -9,7 +9,6 @@ namespace Engine.Tests.UI;
 /// Two buttons on a real window, clicked through SDL's event queue the way a player clicks at a low frame rate:
 /// several presses and releases in one frame, each where it fell. "-" is the left half, "+" the right.
 /// </summary>
-[Collection(nameof(WindowCollection))]
 public sealed class ClickBurstTests : WindowTest
 {
     private readonly SdlEventQueue _queue;

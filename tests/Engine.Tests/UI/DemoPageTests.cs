@@ -1,13 +1,14 @@
 using Engine.Core;
 using Engine.Platform;
 using Engine.Templates;
+using Engine.Tests.Core;
 using Engine.Tests.Platform;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
 
 /// <summary>The demo page from its template in a real 1280 x 720 window, read back and saved as PNG.</summary>
-[Collection(nameof(WindowCollection))]
+[Collection(nameof(EngineStateCollection))]
 public sealed class DemoPageTests : IDisposable
 {
     private const int Width = 1280;

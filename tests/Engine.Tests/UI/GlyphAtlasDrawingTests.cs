@@ -7,7 +7,6 @@ using Engine.UI;
 namespace Engine.Tests.UI;
 
 /// <summary>The shared glyph atlas starting over in the middle of a frame, in a real window, on screen and in the world.</summary>
-[Collection(nameof(WindowCollection))]
 public sealed class GlyphAtlasDrawingTests : WindowTest
 {
     // Square sprite glyphs of one size pack the same way each time the atlas starts over.

@@ -6,7 +6,6 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
-[Collection(nameof(WindowCollection))]
 public sealed class GraphicDrawingTests : WindowTest
 {
     private readonly RectTransform _canvas;

@@ -11,7 +11,6 @@ namespace Engine.Tests.UI;
 /// rate: the click and the first keys in one frame, then several keys a frame, each key down followed by its text.
 /// The left field masks a password; the right one shows its text.
 /// </summary>
-[Collection(nameof(WindowCollection))]
 public sealed class InputFieldBurstTests : WindowTest
 {
     private readonly SdlEventQueue _queue;

@@ -11,7 +11,6 @@ namespace Engine.Tests.UI;
 /// key sends inside one frame. A button stands below and to the right of the field, where Tab and the arrows
 /// would navigate.
 /// </summary>
-[Collection(nameof(WindowCollection))]
 public sealed class InputFieldKeyTests : WindowTest
 {
     private const string Start = "abcdefgh";

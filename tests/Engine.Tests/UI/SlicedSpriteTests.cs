@@ -10,7 +10,6 @@ namespace Engine.Tests.UI;
 /// Nine-slice sprites read from an image and its sidecar, drawn in a real window: corners keep their texels
 /// one to one at any rect size, edges stretch along one axis, the centre along both.
 /// </summary>
-[Collection(nameof(WindowCollection))]
 public sealed class SlicedSpriteTests : WindowTest
 {
     // 12 x 12: 4-pixel corners red, edges green, centre blue.

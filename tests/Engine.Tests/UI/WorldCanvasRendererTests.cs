@@ -10,7 +10,6 @@ namespace Engine.Tests.UI;
 /// A world canvas drawn in the scene by its renderer: among the camera's transparent objects, nearer ones covering
 /// it and it covering farther ones, outside the canvas batch, and rasterised at the pixels its camera shows it at.
 /// </summary>
-[Collection(nameof(WindowCollection))]
 public sealed class WorldCanvasRendererTests : WindowTest
 {
     // 24 pixels to the world unit: the window is 48 pixels high.
