@@ -1,8 +1,8 @@
 using Tovrel.Building;
-using Tovrel.Building.Cmd;
 using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Data.Table;
+using Tovrel.Scene;
 
 namespace Tovrel.Fuzz.Targets;
 
@@ -29,8 +29,7 @@ public static class RecordTargets
     public static void BuildTextureFile(byte[] data)
     {
         FuzzHost.Place(TexManager.LocalPath, data);
-        CommandRequests.offlineMode = true;
-        TexManager.Logout();
+        GameSession.Begin().offline = true;
         TexManager.LoadLib(null);
     }
 

@@ -8,7 +8,6 @@ using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
 using Tovrel.Building;
 using Tovrel.Building.Cmd;
-using Tovrel.Building.Data;
 using Tovrel.Net;
 using Tovrel.Rendering;
 using Tovrel.StandIn.Data;
@@ -40,7 +39,6 @@ public sealed class BuildTesterTests : IDisposable
     {
         _rig?.Dispose();
         TiledTextureManager.ResetGlobal();
-        TexManager.Logout();
         DataManager.Logout();
         Engine.Physics.Physics.SimulationMode = Engine.Physics.SimulationMode.Script;
         SceneLoader.BuildScenes.Remove("BuildTester");

@@ -12,24 +12,23 @@ namespace Tovrel.Building.Data;
 
 /// <summary>
 /// The player's build texture libraries (collected and uploaded textures), loaded once after login from the game
-/// service and kept in a local file for offline building, and the system texture tags of the design tables. An
-/// instance, one per login session, resolves the texture files that units name to records, per land.
+/// service and kept in a local file for offline building, and the system texture tags of the design tables. The
+/// libraries are the login session's; the tags follow the design tables, which are the process's. An instance, one
+/// per login session, resolves the texture files that units name to records, per land.
 /// </summary>
 public sealed partial class TexManager
 {
     public const string UserTexturesPath = "/res/land/userTextures";
     public const string FileName = "/buildtex";
 
-    private static bool _loaded;
-
-    // The callbacks of a load whose reply has not come yet; none when no online load is running.
-    private static List<Action<bool>?>? _waiting;
+    /// <summary>Logged when a login's libraries answer after its end, and are dropped.</summary>
+    public const string EndedLoginLog = "Texture libraries of an ended login dropped";
 
     private readonly Dictionary<long, TexInfo> _renderingTexes = [];
 
-    public static TexLib CollectsLib { get; } = new();
+    public static TexLib CollectsLib => _Own.collects;
 
-    public static TexLib UploadsLib { get; } = new();
+    public static TexLib UploadsLib => _Own.uploads;
 
     /// <summary>Stands for no texture.</summary>
     public static TexInfo Blank { get; } = new(0, "None", 0, null);
@@ -49,30 +48,31 @@ public sealed partial class TexManager
     /// </summary>
     public static void LoadLib(Action<bool>? callback)
     {
-        if (_loaded)
+        var own = _Own;
+        if (own.loaded)
         {
-            if (_waiting != null)
-                _waiting.Add(callback);
+            if (own.waiting != null)
+                own.waiting.Add(callback);
             else
                 callback?.Invoke(true);
             return;
         }
-        _loaded = true;
+        own.loaded = true;
         if (!CommandRequests.offlineMode)
         {
-            _waiting = [callback];
-            _OnlineLoad();
+            own.waiting = [callback];
+            _OnlineLoad(own);
             return;
         }
-        var read = _FileLoad();
-        _loaded = read;
+        var read = _FileLoad(own);
+        own.loaded = read;
         callback?.Invoke(read);
     }
 
     /// <summary>The build editor's start: loads the libraries unless a load ran or runs.</summary>
     public static void CheckLoad()
     {
-        if (!_loaded)
+        if (!_Own.loaded)
             LoadLib(null);
     }
 
@@ -108,14 +108,6 @@ public sealed partial class TexManager
     /// <summary>A land's scene starts: the records resolved for the last land are forgotten.</summary>
     public void Renew() => _renderingTexes.Clear();
 
-    /// <summary>The next login loads the libraries again.</summary>
-    public static void Logout()
-    {
-        CollectsLib.Clear();
-        UploadsLib.Clear();
-        _loaded = false;
-    }
-
     [LoadHook]
     private static void _ListenToSysTags() => CehuaTable.SysTagsTable.Changed += InitSysTags;
 
@@ -131,18 +123,27 @@ public sealed partial class TexManager
         }
     }
 
-    private static void _OnlineLoad()
+    private static Libraries _Own => Session.Current.Part<Libraries>();
+
+    // The reply fills the libraries of the login that asked, or nothing once that login has ended: the next login's
+    // local copy, libraries and waiters are its own.
+    private static void _OnlineLoad(Libraries own)
     {
         var request = new SerializableObject();
         request.Add(Protocol.TOKEN, Config.Token);
         request.Add("node", HeroCircle.Hero.node);
-        Updater.StartCoro(HttpUtils.Post(Config.httpAddr + UserTexturesPath, request, __Loaded));
+        Updater.StartCoro(HttpUtils.Post(Config.httpAddr + UserTexturesPath, request, reply => __Loaded(own, reply)));
     }
 
-    private static void __Loaded(SerializableObject reply)
+    private static void __Loaded(Libraries own, SerializableObject reply)
     {
-        var waiting = _waiting ?? [];
-        _waiting = null;
+        if (own.ended)
+        {
+            Log.Info(EndedLoginLog);
+            return;
+        }
+        var waiting = own.waiting ?? [];
+        own.waiting = null;
         var success = reply.IsResultSuccess();
         if (success)
         {
@@ -150,19 +151,19 @@ public sealed partial class TexManager
             ref var buffer = ref ByteArrayUtils.cleanedShared;
             data.Pack(ref buffer);
             FileUtils.Save(LocalPath, buffer.GetSpan());
-            _Parse(data);
+            _Parse(own, data);
         }
         else
         {
             AppPrompts.Current.ShowMessage(new PromptBox(ResultCodeText.Of(reply)));
-            _loaded = false;
+            own.loaded = false;
         }
         foreach (var callback in waiting)
             callback?.Invoke(success);
     }
 
     // A missing copy leaves the libraries empty; a damaged one is reported and leaves them empty too, never half read.
-    private static bool _FileLoad()
+    private static bool _FileLoad(Libraries own)
     {
         var bytes = FileUtils.Load(LocalPath);
         if (bytes == null)
@@ -174,14 +175,14 @@ public sealed partial class TexManager
             // The copy is this program's own writing: anything but maps of records is damage.
             if (data.GetMap() == null || !_AllMaps(data, "collects") || !_AllMaps(data, "uploads"))
                 throw new InvalidDataException("not a map of texture record lists");
-            _Parse(data);
+            _Parse(own, data);
             return true;
         }
         catch (Exception e)
         {
             Log.Error("Build texture file " + LocalPath + " is damaged, the texture libraries stay empty: " + e.Message);
-            CollectsLib.Clear();
-            UploadsLib.Clear();
+            own.collects.Clear();
+            own.uploads.Clear();
             return false;
         }
     }
@@ -189,9 +190,9 @@ public sealed partial class TexManager
     private static bool _AllMaps(in SerializableObject data, string key) =>
         !data.TryGet(key, out var list) || (list.GetArray() is { } records && records.TrueForAll(r => r.GetMap() != null));
 
-    private static void _Parse(in SerializableObject data)
+    private static void _Parse(Libraries own, in SerializableObject data)
     {
-        CollectsLib.Parse(data.GetArrayKV("collects"));
-        UploadsLib.Parse(data.GetArrayKV("uploads"));
+        own.collects.Parse(data.GetArrayKV("collects"));
+        own.uploads.Parse(data.GetArrayKV("uploads"));
     }
 }

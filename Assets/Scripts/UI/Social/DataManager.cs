@@ -1,5 +1,4 @@
 using Quimbel.ShareLib;
-using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player;
@@ -98,12 +97,11 @@ public static partial class DataManager
 
     /// <summary>
     /// Forgets what the client keeps of the last login outside its session, which went before with all the rest:
-    /// the official shops' stale list, the land textures and the hero's avatar.
+    /// the official shops' stale list and the hero's avatar.
     /// </summary>
     public static void Logout()
     {
         OfficialPlayerShopManager.Ins.Invalidate();
-        TexManager.Logout();
         PlayerManager.Logout();
     }
 

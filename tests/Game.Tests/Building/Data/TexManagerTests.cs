@@ -2,6 +2,7 @@ using Quimbel.ShareLib;
 using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.Scene;
 using Tovrel.StandIn;
 using Tovrel.Startup;
 using Tovrel.Tests.Data;
@@ -33,7 +34,6 @@ public sealed class TexManagerTests : IDisposable
 
     public void Dispose()
     {
-        TexManager.Logout();
         Config.Token = "";
         _session.Dispose();
         _net.Dispose();
@@ -84,14 +84,39 @@ public sealed class TexManagerTests : IDisposable
         Assert.Equal("mine", TexManager.UploadsLib.GetById(21)!.name);
         Assert.True(File.Exists(TexManager.LocalPath));
 
-        // The offline build reads the copy the online load left.
-        TexManager.Logout();
+        // The next login's offline build reads the copy the online load left.
+        GameSession.Begin().offline = true;
         Assert.False(TexManager.CollectsLib.Contains(11));
-        _session.session.offline = true;
         TexManager.LoadLib(results.Add);
         Assert.Equal([true, true, true, true], results);
         Assert.Equal([11L, 12, 13], TexManager.CollectsLib.list.Select(t => t.id));
         Assert.Equal([21L], TexManager.UploadsLib.list.Select(t => t.id));
+    }
+
+    [Fact]
+    public void AReplyToALoginThatEndedFillsAndCallsNothingOfTheNextLogin()
+    {
+        var first = new List<bool>();
+        TexManager.LoadLib(first.Add);
+
+        // The logout and the next login, another account's, before the first login's reply is read.
+        GameSession.Begin();
+        Config.Token = _net.SignUp("bob");
+        var bob = _net.StandIn.Store.FindByToken(Config.Token)!.Uid;
+        DataManager.Hero = new PlayerData(Rows.Map(("id", bob), ("node", 3)));
+        _net.StandIn.Textures.SetLibraries(bob, Rows.List(_Record(31, 701, "bob's", 0)), Rows.List());
+        var second = new List<bool>();
+        TexManager.LoadLib(second.Add);
+        _net.WaitFor(() => second.Count == 1 && _net.Logs.Has(TexManager.EndedLoginLog), "both logins' replies");
+
+        Assert.Empty(first);
+        Assert.Equal([true], second);
+        Assert.Equal([31L], TexManager.CollectsLib.list.Select(t => t.id));
+        Assert.Empty(TexManager.UploadsLib.list);
+        // The copy for offline building is the next login's.
+        GameSession.Begin().offline = true;
+        TexManager.LoadLib(null);
+        Assert.Equal([31L], TexManager.CollectsLib.list.Select(t => t.id));
     }
 
     [Fact]

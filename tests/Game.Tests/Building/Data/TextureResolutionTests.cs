@@ -10,12 +10,7 @@ public sealed class TextureResolutionTests : IDisposable
 {
     private readonly LifecycleHarness _app = new();
 
-    public void Dispose()
-    {
-        TexManager.Logout();
-        SceneManager.texManager.Renew();
-        _app.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     [Fact]
     public void EnteringALandResolvesTexturesAfresh()

@@ -187,31 +187,24 @@ public abstract partial class MaterialTabRoad(int width, int height) : BuildEdit
     {
         using var bea = new OtherClient(_app.Net, "bea", _ => "alice");
         _OpenOnACube(bea);
-        try
-        {
-            foreach (var i in Enumerable.Range(1, 30))
-                TexManager.CollectsLib.Add(new TexInfo(1000 + i, "C" + i, LandTextures.FirstSingle + (i % 24), null));
-            _Click(Tab.texImage!);
-            var store = _editor.GetTexStore();
-            _app.RunUntil(() => store.IsShowing() && store.pageText!.Text.Length > 0, "the library");
-            _Click(store.libGroup!.Transform.GetChild(1).SceneObject.GetComponent<ToggleButton>()!);
-            _app.RunUntil(() => store.isCollectsLib && store.pageText!.Text == "1/3" && store.items.All(i => i.data != null), "the collected library's first page");
-            Assert.False(store.sortToggle!.SceneObject.ActiveSelf, "the sort is the public library's");
-            _Click(store.pageNextButton!);
-            _Click(store.pageNextButton!);
-            _app.RunUntil(() => store.pageText!.Text == "3/3", "the last page");
-            Assert.Equal(7, store.items.Count(i => i.data != null));
-            Assert.Equal("C30", store.items[6].data!.name);
+        foreach (var i in Enumerable.Range(1, 30))
+            TexManager.CollectsLib.Add(new TexInfo(1000 + i, "C" + i, LandTextures.FirstSingle + (i % 24), null));
+        _Click(Tab.texImage!);
+        var store = _editor.GetTexStore();
+        _app.RunUntil(() => store.IsShowing() && store.pageText!.Text.Length > 0, "the library");
+        _Click(store.libGroup!.Transform.GetChild(1).SceneObject.GetComponent<ToggleButton>()!);
+        _app.RunUntil(() => store.isCollectsLib && store.pageText!.Text == "1/3" && store.items.All(i => i.data != null), "the collected library's first page");
+        Assert.False(store.sortToggle!.SceneObject.ActiveSelf, "the sort is the public library's");
+        _Click(store.pageNextButton!);
+        _Click(store.pageNextButton!);
+        _app.RunUntil(() => store.pageText!.Text == "3/3", "the last page");
+        Assert.Equal(7, store.items.Count(i => i.data != null));
+        Assert.Equal("C30", store.items[6].data!.name);
 
-            var all = store.tagItem!;
-            _Click(all.toggle!);
-            _app.RunUntil(() => all.toggle!.selected && store.pageText!.Text == "3/3", "the tag still on, the page reloaded");
-            _Click(store.cancelButton!);
-        }
-        finally
-        {
-            TexManager.CollectsLib.Clear();
-        }
+        var all = store.tagItem!;
+        _Click(all.toggle!);
+        _app.RunUntil(() => all.toggle!.selected && store.pageText!.Text == "3/3", "the tag still on, the page reloaded");
+        _Click(store.cancelButton!);
     }
 
     // The colour field opens the chooser; a press on the square colours the cube at once.

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Building;
-using Tovrel.Building.Data;
 using Tovrel.Tests.Building.Cmd;
 using Tovrel.UI.Building;
 
@@ -10,7 +9,7 @@ namespace Tovrel.Tests.EndToEnd.Land;
 
 /// <summary>
 /// The texture library as a builder reaches it in the sample land: a cube selected by a click, its material tab and the
-/// tab's texture field. The libraries outlive the land, so whatever a road put in them goes with it.
+/// tab's texture field.
 /// </summary>
 public abstract class TextureLibraryRoad(int width, int height, Action<SerializableObject>? hero) : BuildEditorRoad(width, height, hero), IDisposable
 {
@@ -20,13 +19,11 @@ public abstract class TextureLibraryRoad(int width, int height, Action<Serializa
 
     void IDisposable.Dispose()
     {
-        TexManager.UploadsLib.Clear();
-        TexManager.CollectsLib.Clear();
         Cleanup();
         Dispose();
     }
 
-    // What a road left besides the libraries.
+    // What a road left outside its session.
     private protected virtual void Cleanup()
     {
     }
