@@ -221,7 +221,7 @@ public abstract partial class AbstractGeometry : IDisposable
 
     protected Vector3 _GetFaceScale(int dir) => _FaceFollowsScale(dir) ? _scale : _faceDefaultScale;
 
-    private bool _FaceFollowsScale(int dir) => (_scaleInfluenceFaces & _FaceBit(dir)) != 0;
+    protected bool _FaceFollowsScale(int dir) => (_scaleInfluenceFaces & _FaceBit(dir)) != 0;
 
     private static uint _FaceBit(int dir) => 1u << (dir % 32);
 

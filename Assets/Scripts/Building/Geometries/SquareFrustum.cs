@@ -5,10 +5,10 @@ using Tovrel.Rendering;
 namespace Tovrel.Building.Geometries;
 
 /// <summary>
-/// A box of height 0..1 whose four sides can lean inwards at the top or the bottom; the cube's vertex layout,
-/// with texture coordinates in face units baked into the mesh.
+/// A box of height 0..1 whose four sides can lean inwards at the top or the bottom; the cube's vertex layout. One
+/// mesh serves every size: the face records scale its texture coordinates to face units.
 /// </summary>
-public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshProperty>, ICreatedGeometry<SquareFrustum>
+public sealed class SquareFrustum : AbstractResPoolGeometry<SquareFrustum.MeshProperty>, ICreatedGeometry<SquareFrustum>
 {
     public enum Direction
     {
@@ -157,26 +157,55 @@ public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshPro
 
     public override int CalcTriangleCount() => _meshProp.ignoreTopAndBottomSide ? 8 : 12;
 
-    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, state, needOriginIndeics, buffers);
+    // The mesh is the same at every scale: the sizes are in the face records.
+    protected override void _ScaleInfluenceMeshChanged()
+    {
+    }
+
+    protected override void _UpdateFaceArgs()
+    {
+        _meshProp.Format(Vector3.One, out var p);
+        Span<Vector3> unit = stackalloc Vector3[8];
+        Span<Vector3> real = stackalloc Vector3[8];
+        CalcVertices(p, Vector3.One, unit);
+        CalcVertices(p, _scale, real);
+        for (var f = 0; f < _faceProps.Length; f++)
+        {
+            var follows = _FaceFollowsScale(f);
+            _faceProps[f].scale = GetTextureScale((Direction)f, follows ? _scale : Vector3.One, follows ? real : unit);
+        }
+    }
+
+    /// <summary>
+    /// What a face's texture coordinates in the mesh are scaled by at size s over its corners q there: a side's
+    /// width runs along one axis, so it takes that axis's scale; its height and a cap's width and depth are 1 in the
+    /// mesh and take the face's size.
+    /// </summary>
+    public static Vector2 GetTextureScale(Direction dir, in Vector3 s, ReadOnlySpan<Vector3> q)
+    {
+        var size = GetFaceSize(dir, q);
+        return dir switch
+        {
+            Direction.Front or Direction.Back => new Vector2(s.X, size.Y),
+            Direction.Left or Direction.Right => new Vector2(s.Z, size.Y),
+            _ => size,
+        };
+    }
+
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, needOriginIndeics, buffers);
 
     private static readonly int[][] _uvCorners = [[1, 3], [4, 6], [0, 2], [5, 7]];
 
-    /// <summary>Unit-size positions; texture coordinates in the real size of each face; in arrays of its own.</summary>
-    public static MeshData CreateMesh(in MeshProperty p, in MeshBuildState g, bool needOriginIndeics) =>
-        CreateMesh(p, g, needOriginIndeics, MeshBuffers.thread).CopyVertices();
+    /// <summary>Unit-size positions and texture coordinates (see <see cref="GetTextureScale"/>); in arrays of its own.</summary>
+    public static MeshData CreateMesh(in MeshProperty p, bool needOriginIndeics) =>
+        CreateMesh(p, needOriginIndeics, MeshBuffers.thread).CopyVertices();
 
     /// <summary>Into the given buffers: valid until they are written again.</summary>
-    public static MeshData CreateMesh(in MeshProperty p, in MeshBuildState g, bool needOriginIndeics, MeshBuffers buffers)
+    public static MeshData CreateMesh(in MeshProperty p, bool needOriginIndeics, MeshBuffers buffers)
     {
         var n = p.ignoreTopAndBottomSide ? 16 : 24;
-        var s = g.meshScale;
-        Span<Vector3> a = stackalloc Vector3[8];
         Span<Vector3> pos = stackalloc Vector3[8];
-        Span<Vector3> other = stackalloc Vector3[8];
-        CalcVertices(p, s, a);
-        for (var c = 0; c < 8; c++)
-            pos[c] = a[c] / s;
-        CalcVertices(p, g.scaleInfluenceMesh ? Vector3.One : g.scale, other);
+        CalcVertices(p, Vector3.One, pos);
         Span<Vector3> normals =
         [
             _Unit(_CalcNormal(pos[1], pos[0], pos[3], pos[2])), _Unit(_CalcNormal(pos[4], pos[5], pos[6], pos[7])),
@@ -186,12 +215,10 @@ public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshPro
         var vertices = buffers.Vertices(n);
         for (var f = 0; f < n / 4; f++)
         {
-            var v = g.FaceFollowsScale(f) == g.scaleInfluenceMesh ? a : other;
-            var size = GetFaceSize((Direction)f, v);
             for (var j = 0; j < 4; j++)
             {
                 var corner = CUBE_VERTEX_MAPPING[f * 4 + j];
-                vertices[f * 4 + j] = new VertexData(pos[corner], normals[f], _Uv(f, j, corner, v, size), f);
+                vertices[f * 4 + j] = new VertexData(pos[corner], normals[f], _Uv(f, j, corner, pos), f);
             }
         }
         if (p.ignoreTopAndBottomSide)
@@ -201,12 +228,12 @@ public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshPro
 
     private static Vector3 _Unit(Vector3 v) => v.Length() > 1e-5f ? Vector3.Normalize(v) : Vector3.Zero;
 
-    // Vertices 0 and 1 of every face are its top edge.
-    private static Vector2 _Uv(int f, int j, int corner, ReadOnlySpan<Vector3> v, Vector2 size)
+    // Vertices 0 and 1 of every face are its top edge; a side's u runs from its widest corner.
+    private static Vector2 _Uv(int f, int j, int corner, ReadOnlySpan<Vector3> v)
     {
-        var vv = j < 2 ? size.Y : 0;
+        var vv = j < 2 ? 1f : 0f;
         if (f >= 4)
-            return new Vector2(j is 1 or 2 ? size.X : 0, vv);
+            return new Vector2(j is 1 or 2 ? 1f : 0f, vv);
         var (c0, c1) = (_uvCorners[f][0], _uvCorners[f][1]);
         var u = f switch
         {
@@ -218,14 +245,14 @@ public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshPro
         return new Vector2(u, vv);
     }
 
-    protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key) => GenMeshKey(mp, state, out key);
+    protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key) => GenMeshKey(mp, out key);
 
-    public static void GenMeshKey(in MeshProperty mp, in MeshBuildState g, out MeshKey key)
+    /// <summary>The shape alone: neither the scale nor the faces that follow it change the mesh.</summary>
+    public static void GenMeshKey(in MeshProperty mp, out MeshKey key)
     {
         key = default;
-        key.SetValid((byte)g.scaleInfluenceFaces != 0 ? (byte)43 : (byte)31);
+        key.SetValid(18);
         _WriteKeyHead(ref key, mp);
-        _WriteFaceKey(ref key, 18, g);
     }
 
     private static void _WriteKeyHead(ref MeshKey key, in MeshProperty p)

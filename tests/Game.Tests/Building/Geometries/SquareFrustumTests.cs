@@ -20,13 +20,83 @@ public class SquareFrustumTests
     public void BuildsWhatItPredicts(SquareFrustum.MeshProperty p) => ShapeChecks.AssertShape(() => new SquareFrustum(), p, q => q.ignoreTopAndBottomSide ? 16 : 12);
 
     [Fact]
-    public void LeaningFrontHasASlantedNormalAndHeight()
+    public void LeaningFrontHasASlantedNormalAndItsHeightInTheRecord()
     {
-        var md = SquareFrustum.CreateMesh(_P(0.5f, 0, 0, 0), MeshBuildState.unit, true);
+        var md = SquareFrustum.CreateMesh(_P(0.5f, 0, 0, 0), true);
         Assert.Equal(0.4472136f, md.vertices![0].nrm.Y, 5);
         Assert.Equal(0.8944272f, md.vertices[0].nrm.Z, 5);
-        Assert.Equal(1.118034f, md.vertices[0].uv.Y, 5);
+        Assert.Equal(1f, md.vertices[0].uv.Y);
         Assert.Equal(0f, md.vertices[0].pos.Z, 5);
+        var g = _Shown(_P(0.5f, 0, 0, 0), Vector3.One, 0);
+        Assert.Equal(1.118034f, g.faceProps[0].scale.Y, 5);
+        g.Dispose();
+    }
+
+    private static SquareFrustum _Shown(SquareFrustum.MeshProperty p, Vector3 scale, uint following)
+    {
+        var g = new SquareFrustum { meshProperty = p, scale = scale };
+        g.InitGPUDriven();
+        g.AttachRender();
+        for (var f = 0; f < 6; f++)
+            g.SetMaterialProperty(f, g.GetMaterialProperty(f).prop, new MaterialPropertyExt((following & (1u << f)) != 0));
+        g.UpdateGPUDriven();
+        return g;
+    }
+
+    public static TheoryData<SquareFrustum.MeshProperty, Vector3, uint> Sized => new()
+    {
+        { _P(0, 0, 0, 0), new Vector3(2, 3, 4), 0x3F },
+        { _P(0.3f, 0.3f, 0.2f, 0.2f), new Vector3(0.5f, 3.9f, 1.7f), 0x3F },
+        { _P(-0.4f, 0.2f, -0.1f, 0.6f), new Vector3(3.2f, 0.6f, 2.5f), 0x3F },
+        { _P(1, -1, 0, 0), new Vector3(1.1f, 2.2f, 0.8f), 0x3F },
+        { _P(0.7f, 0.6f, -0.7f, -0.6f), new Vector3(4, 0.5f, 0.5f), 0b010101 },
+        { _P(0.2f, 0.2f, 0, 0, true), new Vector3(2.5f, 1, 3), 0x3F },
+    };
+
+    /// <summary>
+    /// The faces are unrolled without stretch: every edge of a face is as long in texture units (the mesh's
+    /// coordinates times the face's record) as in metres, at the real size where the face follows the scale and at
+    /// unit size where it does not.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sized))]
+    public void TextureUnitsAreMetresOfTheFaceAtAnySize(SquareFrustum.MeshProperty p, Vector3 scale, uint following)
+    {
+        var g = _Shown(p, scale, following);
+        var md = g.BuildMesh(true);
+        for (var v = 0; v < md.vertices!.Length; v++)
+        {
+            var f = v / 4;
+            var s = (following & (1u << f)) != 0 ? scale : Vector3.One;
+            VertexData a = md.vertices[v], b = md.vertices[(f * 4) + ((v + 1) % 4)];
+            var texture = ((a.uv - b.uv) * g.faceProps[f].scale).Length();
+            var metres = ((a.pos - b.pos) * s).Length();
+            Assert.True(MathF.Abs(texture - metres) < 1e-5f * MathF.Max(1, metres), $"face {f} edge {v % 4}: {texture} in texture units, {metres} m");
+        }
+        g.Dispose();
+    }
+
+    [Fact]
+    public void EverySizeAndFaceScaleSharesOneMesh()
+    {
+        var before = AbstractGeometry.clusterMeshPoolCount;
+        var small = _Shown(_P(0.5f, 0, 0, 0), Vector3.One, 0);
+        var large = _Shown(_P(0.5f, 0, 0, 0), new Vector3(2, 3, 4), 0x3F);
+        Assert.Equal(18, large.meshKey.length);
+        Assert.Equal(small.meshKey, large.meshKey);
+        Assert.Same(small.renderableObject!.clusterGroup, large.renderableObject!.clusterGroup);
+        Assert.Equal(before + 1, AbstractGeometry.clusterMeshPoolCount);
+
+        small.scale = new Vector3(5, 1, 1);
+        small.SetMaterialProperty(0, small.GetMaterialProperty(0).prop, new MaterialPropertyExt(true));
+        Assert.Equal(DirtyFlag.FaceArgs, small.UpdateGPUDriven() & (DirtyFlag.Mesh | DirtyFlag.FaceArgs));
+        Assert.Equal(5f, small.faceProps[0].scale.X);
+        small.meshProperty = _P(0.4f, 0, 0, 0);
+        Assert.True((small.UpdateGPUDriven() & DirtyFlag.Mesh) != 0);
+        Assert.NotSame(small.renderableObject.clusterGroup, large.renderableObject.clusterGroup);
+        small.Dispose();
+        large.Dispose();
+        Assert.Equal(before, AbstractGeometry.clusterMeshPoolCount);
     }
 
     [Theory]
@@ -57,48 +127,20 @@ public class SquareFrustumTests
     }
 
     [Fact]
-    public void KeyGrowsWhenAFaceFollowsTheScale()
-    {
-        var g = new SquareFrustum { meshProperty = _P(0.5f, 0, 0, 0) };
-        g.InitGPUDriven();
-        g.AttachRender();
-        g.UpdateGPUDriven();
-        Assert.Equal(31, g.meshKey.length);
-        var shared = g.renderableObject!.clusterGroup;
-
-        g.scale = new Vector3(2, 3, 4);
-        g.SetMaterialProperty(0, g.GetMaterialProperty(0).prop, new MaterialPropertyExt(true));
-        Assert.True((g.UpdateGPUDriven() & DirtyFlag.Mesh) != 0);
-        var key = ShapeChecks.KeyBytes(g.meshKey);
-        Assert.Equal(43, key.Length);
-        Assert.Equal(1, key[18]);
-        Assert.Equal(BitConverter.GetBytes(4f), key[39..43]);
-        Assert.NotSame(shared, g.renderableObject.clusterGroup);
-        g.Dispose();
-    }
-
-    [Fact]
-    public void WorkerBuildsTheKeyItWasGivenNotTheLiveScale()
+    public void WorkerBuildsTheKeyItWasGivenNotTheLiveProperty()
     {
         TestMainThread.Init();
         var g = new SquareFrustum { meshProperty = _P(0.5f, 0, 0, 0) };
         g.InitGPUDriven();
         g.AttachRender();
-        g.scale = new Vector3(2, 3, 4);
-        g.SetMaterialProperty(0, g.GetMaterialProperty(0).prop, new MaterialPropertyExt(true));
         g.AsyncUpdateGPUDriven((_, _) => { }, null);
         // Changed before the worker's result is installed: the mesh must still be the one of the key.
-        g.scale = new Vector3(5, 5, 5);
+        g.meshProperty = _P(0.1f, 0.2f, 0.3f, 0.4f);
         TestMainThread.WaitAndDrain(1);
         var asyncBytes = ShapeChecks.ClusterBytes(g.renderableObject!.clusterGroup);
         g.Dispose();
 
-        var s = new SquareFrustum { meshProperty = _P(0.5f, 0, 0, 0) };
-        s.InitGPUDriven();
-        s.AttachRender();
-        s.scale = new Vector3(2, 3, 4);
-        s.SetMaterialProperty(0, s.GetMaterialProperty(0).prop, new MaterialPropertyExt(true));
-        s.UpdateGPUDriven();
+        var s = _Shown(_P(0.5f, 0, 0, 0), Vector3.One, 0);
         Assert.Equal(ShapeChecks.ClusterBytes(s.renderableObject!.clusterGroup), asyncBytes);
         s.Dispose();
     }
