@@ -52,6 +52,12 @@ public sealed unsafe class GraphicsDevice : IDisposable
 
     public GraphicsCapabilities Capabilities { get; }
 
+    /// <summary>
+    /// When set, every immediate draw on this device adds its instance count, in order: how tools and tests see what
+    /// was batched.
+    /// </summary>
+    public List<int>? DrawLog { get; set; }
+
     /// <summary>Presents so far; the disposal queue counts in these.</summary>
     public long FrameIndex => _frame;
 

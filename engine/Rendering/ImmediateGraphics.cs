@@ -18,11 +18,6 @@ public static unsafe class ImmediateGraphics
     private static RenderTexture? _active;
     private static (GraphicsDevice? Device, GpuObject VertexArray) _empty;
 
-    /// <summary>
-    /// When set, every draw made here adds its instance count, in order: how tools and tests see what was batched.
-    /// </summary>
-    public static List<int>? DrawLog { get; set; }
-
     /// <summary>The target the next clears and draws go to; none is the window's frame.</summary>
     public static RenderTexture? ActiveTarget
     {
@@ -163,7 +158,7 @@ public static unsafe class ImmediateGraphics
     private static void _End(GraphicsDevice device, int instances)
     {
         device.Gl.Disable(EnableCap.FramebufferSrgb);
-        DrawLog?.Add(instances);
+        device.DrawLog?.Add(instances);
     }
 
     // Bound again before every clear and draw: a camera rendered in between may have left its own target bound.

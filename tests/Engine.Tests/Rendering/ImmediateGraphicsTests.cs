@@ -60,14 +60,13 @@ public sealed class ImmediateGraphicsTests : WindowTest
     {
         using var target = new RenderTexture(2, 2, TextureFormat.Rgba8, null);
         var log = new List<int>();
-        ImmediateGraphics.DrawLog = log;
+        Layer.Device.DrawLog = log;
         ImmediateGraphics.ActiveTarget = target;
 
         ImmediateGraphics.DrawProcedural(_fill, 0, MeshTopology.Triangles, 3, 4);
         ImmediateGraphics.DrawProcedural(_fill, 0, MeshTopology.Triangles, 3, 0);
         ImmediateGraphics.DrawFullScreen(_fill, 0);
 
-        ImmediateGraphics.DrawLog = null;
         ImmediateGraphics.ActiveTarget = null;
         Assert.Equal([4, 1], log);
     }

@@ -20,6 +20,9 @@ internal sealed class PaintDevice : IDisposable
         Buffer = Painter.CreateBrushComputeBuffer(1024);
     }
 
+    /// <summary>The window's device, whose draw log the tests read.</summary>
+    public GraphicsDevice Device => _window.Device;
+
     public Material Material { get; }
     public CachedComputeBuffer Buffer { get; }
     public Painter.EngineObjectReferencer Referencer { get; } = new();
@@ -52,7 +55,6 @@ internal sealed class PaintDevice : IDisposable
 
     public void Dispose()
     {
-        ImmediateGraphics.DrawLog = null;
         ImmediateGraphics.ActiveTarget = null;
         Buffer.Release();
         _host.Dispose();

@@ -12,7 +12,7 @@ public sealed class PainterBatchingTests : IDisposable
 
     public PainterBatchingTests()
     {
-        ImmediateGraphics.DrawLog = _draws;
+        _gpu.Device.DrawLog = _draws;
     }
 
     public void Dispose() => _gpu.Dispose();

@@ -147,7 +147,7 @@ public sealed class PainterUVTests : IDisposable
         SphereBrush3D[] dabs = [dab, default];
         using var mask = Painter.CreateBrushTexture(32, 32);
         var draws = new List<int>();
-        ImmediateGraphics.DrawLog = draws;
+        _gpu.Device.DrawLog = draws;
 
         Painter.Draw(_gpu.Material, mask, mesh, dabs, 100, _gpu.Buffer, _gpu.Referencer);
 
