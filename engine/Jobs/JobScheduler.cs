@@ -37,12 +37,6 @@ public static class JobScheduler
     }
 
     /// <summary>
-    /// Workers leave jobs alone and only a waiting main thread runs them, in schedule order: tests use it to see
-    /// what is still pending at a given step.
-    /// </summary>
-    public static bool MainThreadOnly { get; set; }
-
-    /// <summary>
     /// Schedules <paramref name="count"/> indices after both dependencies, handed out in whole batches of
     /// <paramref name="batch"/> (several at a time when there are many).
     /// </summary>
@@ -123,7 +117,7 @@ public static class JobScheduler
                 // Slots a whole ring behind are done: scanning from there would meet their newer jobs twice.
                 _head = System.Math.Max(_head, _tail - Capacity);
                 var handle = new JobHandle(index, slot.generation);
-                if (count > 0 && !MainThreadOnly)
+                if (count > 0)
                     _WakeWorkers(count / batch);
                 return handle;
             }
@@ -163,7 +157,7 @@ public static class JobScheduler
         {
             // An idle worker parks until there is work: a background thread, it ends with the process.
 #pragma warning disable RS0030
-            if (MainThreadOnly || !_Help())
+            if (!_Help())
                 _wake.Wait();
 #pragma warning restore RS0030
         }
@@ -250,7 +244,7 @@ public static class JobScheduler
     private static void _Finished(Slot slot)
     {
         Volatile.Write(ref slot.done, true);
-        if (!MainThreadOnly && Volatile.Read(ref _tail) > Volatile.Read(ref _head) + 1)
+        if (Volatile.Read(ref _tail) > Volatile.Read(ref _head) + 1)
             _WakeWorkers(_workers!.Length);
     }
 

@@ -45,32 +45,6 @@ public class JobSchedulerTests
     }
 
     [Fact]
-    public void Main_thread_only_keeps_jobs_pending_until_a_wait_runs_them()
-    {
-        JobScheduler.MainThreadOnly = true;
-        try
-        {
-            var job = new StageJob(new OrderLog(), 0, 20);
-            var handle = JobScheduler.Schedule(job, 20, 4);
-            var empty = JobScheduler.Schedule(new StageJob(new OrderLog(), 0, 0), 0, 1, handle);
-            // Nothing signals a job the workers left alone: they are given time in which they would have taken it.
-#pragma warning disable RS0030
-            Thread.Sleep(20);
-#pragma warning restore RS0030
-            Assert.False(handle.IsCompleted);
-            Assert.False(empty.IsCompleted);
-            Assert.All(job.Hits, h => Assert.Equal(0, h));
-            empty.Complete();
-            Assert.True(handle.IsCompleted);
-            Assert.All(job.Hits, h => Assert.Equal(1, h));
-        }
-        finally
-        {
-            JobScheduler.MainThreadOnly = false;
-        }
-    }
-
-    [Fact]
     public void Handles_from_a_whole_ring_ago_read_as_done_and_the_default_handle_is_done()
     {
         var job = new StageJob(new OrderLog(), 0, 3);
