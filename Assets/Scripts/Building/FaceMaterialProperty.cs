@@ -15,7 +15,7 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
     public const int MaxFaces = GeometryBaseUnit.MaxShaderFaces;
 
     private int _count;
-    // Null until written or read, so a bound shape never makes an array of its own.
+    // An unbound shape's own records, made when first written or read; a bound one's live with its geometry.
     private InternalMaterialProperty[]? _records;
     // The geometry face of each side, once bound; null for the same order.
     private int[]? _map;
@@ -45,9 +45,8 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
     /// </summary>
     public void Bind(AbstractGeometry geometry, int[]? map)
     {
-        if (_records != null || geometry.numFaces < _count)
+        if (_records != null || _bound != null || geometry.numFaces < _count)
             return;
-        _records = geometry.faceRecords;
         _map = map;
         _bound = geometry;
     }
@@ -55,7 +54,7 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
     /// <summary>Whether the faces live in <paramref name="geometry"/>'s records.</summary>
     public bool IsBoundTo(AbstractGeometry geometry) => geometry == _bound;
 
-    private InternalMaterialProperty[] _Records() => _records ??= AbstractGeometry.WhiteRecords(_count);
+    private Span<InternalMaterialProperty> _Records() => _bound != null ? _bound.faceRecords : _records ??= AbstractGeometry.WhiteRecords(_count);
 
     private ref MaterialProperty _Prop(int face) => ref _Records()[_map?[face] ?? face].prop;
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Quimbel.ShareLib;
 
@@ -6,7 +7,8 @@ namespace Tovrel.Rendering;
 /// <summary>
 /// A shared buffer of fixed-size material records with a slot allocator: each object reserves a run of records
 /// (one per face), writes them, and gives the shaders the first one's index through its object record. Writes go to
-/// the CPU copy; the next bind sends the one merged range written since. Main thread only.
+/// the CPU copy, copied in or made in place (<see cref="Records{T}"/>); the next bind sends the one merged range
+/// written since. Main thread only.
 /// </summary>
 public sealed class MaterialPropertyBufferManager
 {
@@ -73,6 +75,16 @@ public sealed class MaterialPropertyBufferManager
 
     public void FillData<T>(ReadOnlySpan<T> records, int managedStart, int computeStart, int count) where T : unmanaged =>
         _buffer.SetData(records, managedStart, computeStart, count);
+
+    /// <summary>
+    /// The run of <paramref name="count"/> records from <paramref name="index"/> in the CPU copy, to be written in
+    /// place and then marked (<see cref="SetWritten"/>); valid until the buffer next grows.
+    /// </summary>
+    public Span<T> Records<T>(int index, int count) where T : unmanaged =>
+        MemoryMarshal.Cast<byte, T>(_buffer.cacheSpan.Slice(index * _buffer.stride, count * _buffer.stride));
+
+    /// <summary>Records written in place go with the next bind.</summary>
+    public void SetWritten(int index, int count) => _buffer.SetDirty(index, count);
 
     /// <summary>Hands the buffer its dirty range and binds it globally under the shader property; nothing before the first write.</summary>
     public void SetBufferToShader()

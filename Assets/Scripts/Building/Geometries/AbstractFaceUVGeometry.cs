@@ -9,9 +9,9 @@ public abstract class AbstractFaceUVGeometry<T> : AbstractResPoolGeometry<T>
 {
     protected AbstractFaceUVGeometry(int numFaces) : base(numFaces)
     {
-        for (var i = 0; i < _faceProps.Length; i++)
-            _faceProps[i].scale = System.Numerics.Vector2.One;
     }
+
+    protected override System.Numerics.Vector2 newFaceScale => System.Numerics.Vector2.One;
 
     protected override void _UpdateFaceArgs()
     {

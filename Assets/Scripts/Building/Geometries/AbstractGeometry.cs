@@ -55,7 +55,11 @@ public abstract partial class AbstractGeometry : IDisposable
     protected Vector3 _scale = Vector3.One;
     protected Vector3 _faceDefaultScale = Vector3.One;
     protected DepthOffset _depthOffset = DepthOffset.Default;
-    protected readonly InternalMaterialProperty[] _faceProps;
+    private readonly int _numFaces;
+    // Attached, the faces live in the geometry's run of the shared buffer's CPU copy and are written there in place;
+    // only a detached geometry holds them in an array of its own, made on first use: a land's thousands of shapes
+    // would otherwise hold every face twice.
+    private InternalMaterialProperty[]? _detachedFaces;
     // A bit per face whose texture scale follows the geometry's (a shape has far fewer than 32 faces): the faces'
     // only other value, kept without an array of its own for each of a land's thousands of shapes.
     protected uint _scaleInfluenceFaces;
@@ -65,21 +69,42 @@ public abstract partial class AbstractGeometry : IDisposable
     protected bool _scaleInfluenceMesh;
     protected Vector3 _offset;
 
-    protected AbstractGeometry(int numFaces) => _faceProps = WhiteRecords(numFaces);
+    protected AbstractGeometry(int numFaces) => _numFaces = numFaces;
 
     /// <summary>Records of white faces, as a new geometry has them.</summary>
     public static InternalMaterialProperty[] WhiteRecords(int count)
     {
         var records = new InternalMaterialProperty[count];
-        for (var i = 0; i < count; i++)
-            records[i].prop.color = 0xFFFFFFFF;
+        _WriteWhite(records, Vector2.Zero);
         return records;
     }
 
-    public int numFaces => _faceProps.Length;
+    private static void _WriteWhite(Span<InternalMaterialProperty> records, Vector2 scale)
+    {
+        records.Clear();
+        foreach (ref var record in records)
+            (record.prop.color, record.scale) = (0xFFFFFFFF, scale);
+    }
+
+    /// <summary>The texture scale a new face record starts with; the update of the face arguments sets it after.</summary>
+    protected virtual Vector2 newFaceScale => Vector2.Zero;
+
+    public int numFaces => _numFaces;
+
+    /// <summary>The face records where they live now; valid until the next attach, detach or growth of the buffer.</summary>
+    protected Span<InternalMaterialProperty> _faceProps => isAttachedRender
+        ? materialPropertyBuffer.Records<InternalMaterialProperty>(_objectData.facePropIndex, _numFaces)
+        : _detachedFaces ??= _NewFaces();
+
+    private InternalMaterialProperty[] _NewFaces()
+    {
+        var faces = new InternalMaterialProperty[_numFaces];
+        _WriteWhite(faces, newFaceScale);
+        return faces;
+    }
 
     /// <summary>The face records themselves, for the unit whose faces they are to keep its faces in.</summary>
-    internal InternalMaterialProperty[] faceRecords => _faceProps;
+    internal Span<InternalMaterialProperty> faceRecords => _faceProps;
 
     public DirtyFlag dirty => _dirty;
 
@@ -117,6 +142,12 @@ public abstract partial class AbstractGeometry : IDisposable
         var faces = materialPropertyBuffer.Alloc(numFaces);
         if (faces < 0)
             return false;
+        var run = materialPropertyBuffer.Records<InternalMaterialProperty>(faces, numFaces);
+        if (_detachedFaces != null)
+            _detachedFaces.CopyTo(run);
+        else
+            _WriteWhite(run, newFaceScale);
+        _detachedFaces = null;
         _objectData.facePropIndex = faces;
         if (_renderableObject != null)
             objectLayout.Alloc(_renderableObject);
@@ -124,14 +155,21 @@ public abstract partial class AbstractGeometry : IDisposable
         return true;
     }
 
+    /// <summary>Gives the face records and the object slot back; the faces move into an array of the geometry's own.</summary>
     public bool DetachRender()
     {
         if (!isAttachedRender)
             return false;
+        _detachedFaces = _faceProps.ToArray();
+        _FreeRecords();
+        return true;
+    }
+
+    private void _FreeRecords()
+    {
         materialPropertyBuffer.Free(ref _objectData.facePropIndex, numFaces);
         if (_renderableObject != null)
             objectLayout.Free(_renderableObject);
-        return true;
     }
 
     public Vector3 offset
@@ -320,14 +358,16 @@ public abstract partial class AbstractGeometry : IDisposable
             }
         }
         if ((flags & DirtyFlag.FaceAndArgs) != 0)
-            materialPropertyBuffer.FillData<InternalMaterialProperty>(_faceProps, 0, _objectData.facePropIndex, _faceProps.Length);
+            materialPropertyBuffer.SetWritten(_objectData.facePropIndex, numFaces);
         _dirty = DirtyFlag.None;
         return flags;
     }
 
+    // A disposed geometry's faces are not read again: its run goes back without a copy.
     public virtual void Dispose()
     {
-        DetachRender();
+        if (isAttachedRender)
+            _FreeRecords();
         if (_renderableObject != null)
         {
             _renderableObject.clusterGroup = null;

@@ -41,9 +41,9 @@ public sealed class External : AbstractResPoolGeometry<External.MeshProperty>, I
 
     public External(int numFaces) : base(numFaces)
     {
-        for (var i = 0; i < _faceProps.Length; i++)
-            _faceProps[i].scale = Vector2.One;
     }
+
+    protected override Vector2 newFaceScale => Vector2.One;
 
     /// <summary>The first registration of a path key builds its group; later ones share it and add a use.</summary>
     public static ClusterGrpup RegisterMesh<S>(int pathKey, ref S source) where S : struct, IExternalMeshSource

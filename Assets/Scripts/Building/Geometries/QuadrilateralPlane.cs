@@ -80,9 +80,9 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
 
     public QuadrilateralPlane() : base(1)
     {
-        for (var i = 0; i < _faceProps.Length; i++)
-            _faceProps[i].scale = Vector2.One;
     }
+
+    protected override Vector2 newFaceScale => Vector2.One;
 
     /// <summary>x of the top-left, top-right, bottom-left and bottom-right corners for a width of scale.x.</summary>
     public static Vector4 CalcVertices(in MeshProperty p, in Vector3 scale)

@@ -96,6 +96,54 @@ public class AbstractGeometryTests
     }
 
     [Fact]
+    public void FacesOutliveADetachWhileAnotherGeometryTakesTheirRecords()
+    {
+        var g = _Attached();
+        var p = MaterialProperty.defaultValue;
+        p.metallic = 0.25f;
+        g.SetMaterialProperty(1, p, default);
+        g.UpdateGPUDriven();
+        var run = g.objectData.facePropIndex;
+        g.DetachRender();
+        var other = _Attached();
+        try
+        {
+            // The run it left holds the other geometry's new white faces, not what it had.
+            Assert.Equal(run, other.objectData.facePropIndex);
+            Assert.Equal((0xFFFFFFFFu, 0f), (GeometryRecords.Face(run + 1).prop.color, GeometryRecords.Face(run + 1).prop.metallic));
+            Assert.Equal(0.25f, g.faceProps[1].prop.metallic);
+
+            g.AttachRender();
+            g.UpdateGPUDriven();
+
+            Assert.Equal(0.25f, GeometryRecords.Face(g.objectData.facePropIndex + 1).prop.metallic);
+            Assert.Equal(0.25f, g.faceProps[1].prop.metallic);
+        }
+        finally
+        {
+            g.Dispose();
+            other.Dispose();
+        }
+    }
+
+    [Fact]
+    public void AFaceUnitShapeAttachesWithItsFacesAtScaleOne()
+    {
+        var g = new InclinedCube();
+        g.InitGPUDriven();
+        g.AttachRender();
+        try
+        {
+            for (var f = 0; f < g.numFaces; f++)
+                Assert.Equal((Vector2.One, 0xFFFFFFFFu), (GeometryRecords.Face(g.objectData.facePropIndex + f).scale, GeometryRecords.Face(g.objectData.facePropIndex + f).prop.color));
+        }
+        finally
+        {
+            g.Dispose();
+        }
+    }
+
+    [Fact]
     public void FaceChangeAloneSkipsFaceArguments()
     {
         var g = _Attached();
