@@ -5,6 +5,8 @@ using Engine.Math;
 
 namespace Quimbel.ShareLib.Tests;
 
+// Its transforms are scene objects', made in the running host's scene.
+[Collection(nameof(EngineStateCollection))]
 public class ByteArrayExTests
 {
     private static ByteArray _Empty(ByteArray.Endian endian = ByteArray.Endian.Little) => new(0, 0) { endian = endian };
