@@ -49,10 +49,13 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
     {
         var s = _GetMeshScale();
         _meshProp.Format(s, out mp);
-        var state = new MeshBuildState(s, _scaleInfluenceMesh, _scale, _faceDefaultScale, _scaleInfluenceFaces);
+        var state = new MeshBuildState(s, _scaleInfluenceMesh, _scale, _RescaledFaces());
         _GenMeshKey(mp, state, out key);
         return state;
     }
+
+    /// <summary>The faces whose texture coordinates the mesh lays out at the other scale (see <see cref="MeshBuildState"/>).</summary>
+    protected virtual uint _RescaledFaces() => 0;
 
     /// <summary>The mesh the current key names, in arrays of its own.</summary>
     public MeshData BuildMesh(bool needOriginIndeics)

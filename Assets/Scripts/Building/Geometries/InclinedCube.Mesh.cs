@@ -5,7 +5,7 @@ namespace Tovrel.Building.Geometries;
 
 public sealed partial class InclinedCube
 {
-    /// <summary>24 face vertices over the eight corners, texture coordinates in face units; in arrays of its own.</summary>
+    /// <summary>24 face vertices over the eight corners, texture coordinates for the face records to scale; in arrays of its own.</summary>
     public static MeshData CreateMesh(in MeshProperty p, in MeshBuildState g, bool needOriginIndeics) =>
         CreateMesh(p, g, needOriginIndeics, MeshBuffers.thread).CopyVertices();
 
@@ -17,14 +17,13 @@ public sealed partial class InclinedCube
         Span<Vector3> pa = stackalloc Vector3[8];
         Span<float> xa = stackalloc float[8];
         Span<float> sideNrm = stackalloc float[4];
-        if (!_CalcMeshIntermediateData(p, g.meshScale, m, real, pa, xa, sideNrm))
-            CalcExtendVertices(real, Vector3.One, p.topSectionExtend, p.bottomSectionExtend);
+        _Profile(p, g.meshScale, m, real, pa, xa, sideNrm);
         Span<Vector3> pb = stackalloc Vector3[8];
         Span<float> xb = stackalloc float[8];
-        if ((g.scaleInfluenceFaces & 0x3F) != (g.scaleInfluenceMesh ? 0x3Fu : 0))
+        if ((g.rescaledFaces & 0x3F) != 0)
         {
             Span<Vector2> realB = stackalloc Vector2[4];
-            _CalcMeshIntermediateData(p, g.scaleInfluenceMesh ? Vector3.One : g.scale, m, realB, pb, xb, []);
+            _CalcMeshIntermediateData(p, _OtherScale(g.scaleInfluenceMesh, g.scale), m, realB, pb, xb, []);
         }
         Span<Vector3> normals =
         [
@@ -36,9 +35,8 @@ public sealed partial class InclinedCube
         Span<Vector2> uv = stackalloc Vector2[4];
         for (var f = 0; f < 6; f++)
         {
-            var same = g.FaceFollowsScale(f) == g.scaleInfluenceMesh;
-            var width = (g.FaceFollowsScale(f) ? g.scale : g.faceDefaultScale).X;
-            _FaceUVs(f, p, real, same ? pa : pb, same ? xa : xb, same, width, uv);
+            var other = g.Rescaled(f);
+            _FaceUVs(f, p, other ? pb : pa, other ? xb : xa, uv);
             for (var j = 0; j < 4; j++)
                 vertices[f * 4 + j] = new VertexData(pa[CUBE_VERTEX_MAPPING[f * 4 + j]], normals[f], uv[j], f);
         }
@@ -48,6 +46,51 @@ public sealed partial class InclinedCube
         return needOriginIndeics ? buffers.ToMesh(24, CUBE_INDICES_CCW, 12) : buffers.ToMesh(24, CUBE_SPLITED_INDICES_CCW, 12);
     }
 
+    /// <summary>The scale a face that is not sized like the mesh takes its texture coordinates from.</summary>
+    private static Vector3 _OtherScale(bool scaleInfluenceMesh, in Vector3 scale) => scaleInfluenceMesh ? Vector3.One : scale;
+
+    /// <summary>Corners and profile at mesh scale s; the profile, for the normals and heights, squared at unit proportions.</summary>
+    private static void _Profile(in MeshProperty p, in Vector3 s, float m, Span<Vector2> real, Span<Vector3> pos, Span<float> x, Span<float> nrm)
+    {
+        if (!_CalcMeshIntermediateData(p, s, m, real, pos, x, nrm))
+            CalcExtendVertices(real, Vector3.One, p.topSectionExtend, p.bottomSectionExtend);
+    }
+
+    /// <summary>
+    /// The face records: the front, back, top and bottom faces are 1 high in the mesh and as wide as the box is at
+    /// unit width, so theirs hold their real width and height (profile edges at the mesh's scale, or 3D edges at the
+    /// other scale); a side's unrolled coordinates are the mesh's own.
+    /// </summary>
+    protected override void _UpdateFaceArgs()
+    {
+        var s = _GetMeshScale();
+        _meshProp.Format(s, out var p);
+        var m = p.inclinedDirection == FlipDirection.Reverse ? -1f : 1f;
+        Span<Vector2> real = stackalloc Vector2[4];
+        Span<Vector3> pa = stackalloc Vector3[8];
+        Span<float> x = stackalloc float[8];
+        _Profile(p, s, m, real, pa, x, []);
+        // The other scale's corners; its profile and x values are not needed.
+        Span<Vector2> realB = stackalloc Vector2[4];
+        Span<Vector3> pb = stackalloc Vector3[8];
+        _CalcMeshIntermediateData(p, _OtherScale(_scaleInfluenceMesh, _scale), m, realB, pb, x, []);
+        var faces = _faceProps;
+        for (var f = 0; f < faces.Length; f++)
+        {
+            var follows = _FaceFollowsScale(f);
+            faces[f].scale = f is 2 or 3 ? Vector2.One
+                : new Vector2((follows ? _scale : _faceDefaultScale).X, _Height(f, follows == _scaleInfluenceMesh, real, pb));
+        }
+    }
+
+    private static float _Height(int f, bool same, ReadOnlySpan<Vector2> r, ReadOnlySpan<Vector3> pos) => f switch
+    {
+        0 => same ? Vector2.Distance(r[0], r[1]) : Vector3.Distance(pos[0], pos[2]),
+        1 => same ? Vector2.Distance(r[2], r[3]) : Vector3.Distance(pos[4], pos[6]),
+        4 => same ? Vector2.Distance(r[0], r[2]) : Vector3.Distance(pos[0], pos[4]),
+        _ => same ? Vector2.Distance(r[1], r[3]) : Vector3.Distance(pos[2], pos[6]),
+    };
+
     private static Vector3 _ProfileNormal(Vector3 side, Vector2 edge, float m)
     {
         var n = Vector3.Cross(side, new Vector3(0, edge.Y, edge.X));
@@ -55,26 +98,17 @@ public sealed partial class InclinedCube
         return n.Length() > 1e-5f ? Vector3.Normalize(n) : Vector3.Zero;
     }
 
-    private static void _FaceUVs(int f, in MeshProperty p, ReadOnlySpan<Vector2> r, ReadOnlySpan<Vector3> pos, ReadOnlySpan<float> x, bool same, float w, Span<Vector2> uv)
+    private static void _FaceUVs(int f, in MeshProperty p, ReadOnlySpan<Vector3> pos, ReadOnlySpan<float> x, Span<Vector2> uv)
     {
         if (f is 2 or 3)
         {
             _SideUVs(f == 2 ? 0 : 1, p, pos, uv);
             return;
         }
-        // The heights of the front, back, top and bottom faces: profile edges, or 3D edges of the other scale.
-        var h = f switch
-        {
-            0 => same ? Vector2.Distance(r[0], r[1]) : Vector3.Distance(pos[0], pos[2]),
-            1 => same ? Vector2.Distance(r[2], r[3]) : Vector3.Distance(pos[4], pos[6]),
-            4 => same ? Vector2.Distance(r[0], r[2]) : Vector3.Distance(pos[0], pos[4]),
-            _ => same ? Vector2.Distance(r[1], r[3]) : Vector3.Distance(pos[2], pos[6]),
-        };
         for (var j = 0; j < 4; j++)
         {
             var c = CUBE_VERTEX_MAPPING[f * 4 + j];
-            var u = f == 0 ? w * (0.5f - x[c]) : w * (x[c] + 0.5f);
-            uv[j] = new Vector2(u, j < 2 ? h : 0);
+            uv[j] = new Vector2(f == 0 ? 0.5f - x[c] : x[c] + 0.5f, j < 2 ? 1 : 0);
         }
     }
 

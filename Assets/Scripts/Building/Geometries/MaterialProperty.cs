@@ -29,6 +29,9 @@ public struct MaterialProperty : IEquatable<MaterialProperty>
 
     public readonly int texSlice => (int)(texRange & 0xFFFF);
 
+    /// <summary>Whether the face samples the atlas: with no tiles across or up it is white, whatever its coordinates.</summary>
+    public readonly bool hasTile => (texRange >> 24) != 0 && ((texRange >> 16) & 0xFF) != 0;
+
     public void SetColor(Color32 c) => color = c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
 
     public readonly bool IsFullyTransparent() => color >> 24 == 0;

@@ -169,10 +169,11 @@ public sealed class SquareFrustum : AbstractResPoolGeometry<SquareFrustum.MeshPr
         Span<Vector3> real = stackalloc Vector3[8];
         CalcVertices(p, Vector3.One, unit);
         CalcVertices(p, _scale, real);
-        for (var f = 0; f < _faceProps.Length; f++)
+        var faces = _faceProps;
+        for (var f = 0; f < faces.Length; f++)
         {
             var follows = _FaceFollowsScale(f);
-            _faceProps[f].scale = GetTextureScale((Direction)f, follows ? _scale : Vector3.One, follows ? real : unit);
+            faces[f].scale = GetTextureScale((Direction)f, follows ? _scale : Vector3.One, follows ? real : unit);
         }
     }
 

@@ -127,9 +127,9 @@ public class AbstractGeometryTests
     }
 
     [Fact]
-    public void AFaceUnitShapeAttachesWithItsFacesAtScaleOne()
+    public void AnExternalMeshAttachesWithItsFacesAtScaleOne()
     {
-        var g = new InclinedCube();
+        var g = new External(3);
         g.InitGPUDriven();
         g.AttachRender();
         try

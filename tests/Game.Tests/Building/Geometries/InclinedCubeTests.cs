@@ -99,30 +99,91 @@ public class InclinedCubeTests
         Assert.Equal(1f, v[1].uv.X, 5);
     }
 
-    [Fact]
-    public void KeyLengthsAndTheDefaultScaleMend()
+    private static InclinedCube _Shown(MeshProperty p, Vector3 scale, uint following, uint textured = 0)
     {
-        var g = new InclinedCube { meshProperty = _P(0.3f) };
+        var g = new InclinedCube { meshProperty = p, scale = scale };
         g.InitGPUDriven();
         g.AttachRender();
-        g.UpdateGPUDriven();
-        Assert.Equal(31, g.meshKey.length);
-        var first = g.renderableObject!.clusterGroup;
-
-        // No face follows the scale, so the default scale's x is the texture width and must split the key.
-        g.SetFaceDefaultScale(new Vector3(3, 1, 1));
-        Assert.True((g.UpdateGPUDriven() & DirtyFlag.Mesh) != 0);
-        Assert.NotSame(first, g.renderableObject.clusterGroup);
-        Assert.Equal(BitConverter.GetBytes(3f), ShapeChecks.KeyBytes(g.meshKey)[27..31]);
-
         for (var f = 0; f < 6; f++)
-            g.SetMaterialProperty(f, g.GetMaterialProperty(f).prop, new MaterialPropertyExt(true));
+        {
+            var prop = g.GetMaterialProperty(f).prop;
+            prop.texRange = (textured & (1u << f)) != 0 ? 0x2020000u : 0;
+            g.SetMaterialProperty(f, prop, new MaterialPropertyExt((following & (1u << f)) != 0));
+        }
         g.UpdateGPUDriven();
-        Assert.Equal(39, g.meshKey.length);
-        g.SetMaterialProperty(0, g.GetMaterialProperty(0).prop, new MaterialPropertyExt(false));
-        g.UpdateGPUDriven();
-        Assert.Equal(43, g.meshKey.length);
+        return g;
+    }
+
+    [Fact]
+    public void SizesShareTheMeshUntilATexturedSideFollowsTheScale()
+    {
+        var before = AbstractGeometry.clusterMeshPoolCount;
+        var unit = _Shown(_P(0.3f, li: 0.2f), Vector3.One, 0);
+        var sized = _Shown(_P(0.3f, li: 0.2f), new Vector3(2, 3, 4), 0x3F, 0b110011);
+        Assert.Equal(27, sized.meshKey.length);
+        Assert.Equal(unit.meshKey, sized.meshKey);
+        Assert.Same(unit.renderableObject!.clusterGroup, sized.renderableObject!.clusterGroup);
+        Assert.Equal(before + 1, AbstractGeometry.clusterMeshPoolCount);
+
+        // The default scale's x is a face record's width now, not a mesh of its own.
+        unit.SetFaceDefaultScale(new Vector3(3, 1, 1));
+        Assert.Equal(DirtyFlag.FaceArgs, unit.UpdateGPUDriven() & (DirtyFlag.Mesh | DirtyFlag.FaceArgs));
+        Assert.Equal(3f, unit.faceProps[0].scale.X);
+
+        var prop = sized.GetMaterialProperty(2);
+        prop.prop.texRange = 0x1010000;
+        sized.SetMaterialProperty(2, prop);
+        Assert.True((sized.UpdateGPUDriven() & DirtyFlag.Mesh) != 0);
+        var key = ShapeChecks.KeyBytes(sized.meshKey);
+        Assert.Equal(39, key.Length);
+        Assert.Equal(0b100, key[14]);
+        Assert.Equal(BitConverter.GetBytes(4f), key[35..39]);
+        Assert.NotSame(unit.renderableObject.clusterGroup, sized.renderableObject.clusterGroup);
+        unit.Dispose();
+        sized.Dispose();
+        Assert.Equal(before, AbstractGeometry.clusterMeshPoolCount);
+    }
+
+    public static TheoryData<MeshProperty, Vector3> Sized => new()
+    {
+        { _P(0.3f), new Vector3(2, 3, 4) },
+        { _P(0.5f, SectionDirection.Horizontal, SectionDirection.Vertical, li: 0.3f, ri: -0.2f), new Vector3(0.6f, 2.5f, 1.2f) },
+        { _P(0.4f, SectionDirection.Vertical, SectionDirection.Vertical, dir: FlipDirection.Reverse, li: -0.4f), new Vector3(3.5f, 0.7f, 2.2f) },
+        { _P(0.4f, SectionDirection.Vertical, SectionDirection.Horizontal, SectionExtend.PerpendicularToTop, SectionExtend.PerpendicularToTop), new Vector3(1.5f, 3, 0.9f) },
+    };
+
+    /// <summary>
+    /// A textured face shows the same texture units whether the mesh lays it out at the real size or the face record
+    /// scales the unit-size layout; a textured side is unrolled without stretch at the real size (a squared end is
+    /// unrolled as squared at the real proportions, which the unit-size mesh is not).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sized))]
+    public void TexturedFacesShowTheirRealSize(MeshProperty p, Vector3 scale)
+    {
+        var g = _Shown(p, scale, 0x3F, 0x3F);
+        var md = g.BuildMesh(true);
+        var unit = _Shown(p, scale, 0x3F);
+        var shared = unit.BuildMesh(true);
+        for (var v = 0; v < 24; v++)
+        {
+            var f = v / 4;
+            var shown = md.vertices![v].uv * g.faceProps[f].scale;
+            if (f is 2 or 3)
+            {
+                if (p.squaresAnEnd)
+                    continue;
+                var next = md.vertices[(f * 4) + ((v + 1) % 4)];
+                var texture = (md.vertices[v].uv - next.uv).Length();
+                var metres = ((md.vertices[v].pos - next.pos) * scale).Length();
+                Assert.True(MathF.Abs(texture - metres) < 1e-4f * MathF.Max(1, metres), $"side {f} edge {v % 4}: {texture} in texture units, {metres} m");
+                continue;
+            }
+            var scaled = shared.vertices![v].uv * unit.faceProps[f].scale;
+            Assert.True(Vector2.Distance(shown, scaled) < 1e-5f * MathF.Max(1, shown.Length()), $"face {f} vertex {v % 4}: {shown} laid out, {scaled} scaled");
+        }
         g.Dispose();
+        unit.Dispose();
     }
 
     [Fact]
