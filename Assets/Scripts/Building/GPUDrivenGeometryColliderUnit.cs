@@ -10,7 +10,7 @@ namespace Tovrel.Building;
 public abstract class GPUDrivenGeometryColliderUnit<T> : GPUDrivenGeometryUnit<T>
     where T : AbstractGeometry, ICreatedGeometry<T>
 {
-    private readonly ShapeMeshCollider _collider = new(rendererOnChild: false);
+    private ShapeMeshCollider _collider = new(rendererOnChild: false);
 
     public MeshCollider? meshCollider => _collider.meshCollider;
 

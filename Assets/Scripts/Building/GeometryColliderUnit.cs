@@ -10,7 +10,7 @@ namespace Tovrel.Building;
 public abstract class GeometryColliderUnit<T> : GeometryUnit<T>
     where T : AbstractGeometry, ICreatedGeometry<T>
 {
-    private readonly ShapeMeshCollider _collider = new(rendererOnChild: true);
+    private ShapeMeshCollider _collider = new(rendererOnChild: true);
 
     public MeshCollider? meshCollider => _collider.meshCollider;
 

@@ -10,8 +10,9 @@ namespace Tovrel.Building;
 /// collision on it collides; in editor mode every unit keeps its collider, so builders can pick it; outside editor
 /// mode with collision off the collider and its pooled mesh are let go. Held by the shape units of both drawing paths.
 /// A unit that collides but is not rendered shows its collider in editor mode as a wireframe in its outline colour.
+/// A value held in the unit's own (writable) field, so a land's thousands of shapes cost no object each for it.
 /// </summary>
-public sealed class ShapeMeshCollider
+public struct ShapeMeshCollider
 {
     public const string RendererObjectName = "MeshColliderRenderer";
 
@@ -32,19 +33,19 @@ public sealed class ShapeMeshCollider
     /// <param name="rendererOnChild">The collider display goes on a child "MeshColliderRenderer" instead of the unit's object.</param>
     public ShapeMeshCollider(bool rendererOnChild) => _rendererOnChild = rendererOnChild;
 
-    public MeshCollider? meshCollider => _meshCollider;
+    public readonly MeshCollider? meshCollider => _meshCollider;
 
     /// <summary>
     /// The unit collides through its mesh collider. Whether the unit is active does not count: a unit switched off
     /// for leaving the build range must be judged as it was when it left.
     /// </summary>
-    public bool hasWorkingCollider => _meshCollider != null && _meshCollider.Enabled;
+    public readonly bool hasWorkingCollider => _meshCollider != null && _meshCollider.Enabled;
 
     /// <summary>The editor-mode display of the collider; null when not shown.</summary>
-    public MeshRenderer? colliderRenderer => _colliderRenderer;
+    public readonly MeshRenderer? colliderRenderer => _colliderRenderer;
 
     /// <summary>The pooled collider mesh the unit holds; null when it holds none or the shape has none.</summary>
-    public ColliderMesh? colliderMesh => _colliderMesh;
+    public readonly ColliderMesh? colliderMesh => _colliderMesh;
 
     /// <param name="convex">Whether the shape's collider may be its convex hull; read when the mesh changes.</param>
     /// <param name="render">Whether the unit is rendered in its hierarchy.</param>
@@ -68,7 +69,7 @@ public sealed class ShapeMeshCollider
     }
 
     /// <summary>The display takes the colour of the unit's outline state.</summary>
-    public void OnOutlineVisibleChanged(OutlineVisible state)
+    public readonly void OnOutlineVisibleChanged(OutlineVisible state)
     {
         if (_colliderRenderer != null)
             _colliderRenderer.SharedMaterial = Unit.GetColliderMaterial(state);

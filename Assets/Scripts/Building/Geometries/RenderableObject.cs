@@ -4,14 +4,11 @@ using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Building.Geometries;
 
-/// <summary>A geometry as the GPU-driven queues draw it: an object slot, a shared cluster group and a cached matrix.</summary>
+/// <summary>A geometry as the GPU-driven queues draw it: an object slot, a shared cluster group and its unit's placement.</summary>
 public sealed class RenderableObject : IRenderableObject, GPUDrivenUnit.ILodRenderableObject
 {
     public IUnitTransform? transform;
     public Vector3 offset;
-    public bool localMatrixDirty = true;
-    public uint unitL2WVersion;
-    private Matrix4x4 _l2p;
     public IUnitTransform? lodTransform;
     public bool lodDirty = true;
     public uint unitLodL2WVersion;
@@ -31,18 +28,11 @@ public sealed class RenderableObject : IRenderableObject, GPUDrivenUnit.ILodRend
 
     public void SetLodRange(Vector2 range) => _lodRange = range;
 
-    /// <summary>The unit's matrix applied after the pivot offset; rebuilt only when the unit's version moves.</summary>
-    public void GetLocalToWorldMatrix(out Matrix4x4 m)
-    {
-        var t = transform!;
-        if (localMatrixDirty || t.localToWorldMatrixVersion != unitL2WVersion)
-        {
-            localMatrixDirty = false;
-            unitL2WVersion = t.localToWorldMatrixVersion;
-            _l2p = Matrix4x4.CreateTranslation(offset) * t.localToWorldMatrix;
-        }
-        m = _l2p;
-    }
+    /// <summary>
+    /// The unit's matrix applied after the pivot offset. Made on each ask rather than kept: a queue asks only when it
+    /// rebuilds, and a land's thousands of objects would each hold a copy of their unit's matrix.
+    /// </summary>
+    public void GetLocalToWorldMatrix(out Matrix4x4 m) => m = Matrix4x4.CreateTranslation(offset) * transform!.localToWorldMatrix;
 
     public LodData lod
     {
