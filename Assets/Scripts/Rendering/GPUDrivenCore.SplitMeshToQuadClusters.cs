@@ -26,7 +26,8 @@ public static partial class GPUDrivenCore
     /// returns it. A worker splitting thousands of meshes then leaves no garbage behind.
     /// </summary>
     // A root of its own, so its small helpers are inlined into it alike from every caller: inlined into a whole
-    // build, the inliner's budget ran out before them on a worker but not on the main thread.
+    // build, the inliner's budget ran out before them on a worker but not on the main thread. The helpers are
+    // forced inline: without the profile-guided tier, as the game's precompiled build runs, they stayed calls.
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static int SplitMeshToQuadClusters(int quadsPerCluster, ReadOnlySpan<int> indices, int numVertices, out int[] flat)
     {
@@ -51,6 +52,7 @@ public static partial class GPUDrivenCore
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int _Emit(ReadOnlySpan<int> indices, int numTris, ref SplitStatistics stats, int[] flat)
     {
         var d = 0;
@@ -83,6 +85,7 @@ public static partial class GPUDrivenCore
     }
 
     // Searches across an edge whose two ends still have another triangle listed.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int _ChooseEdge(ref SplitStatistics stats, ReadOnlySpan<int> tri, out bool search)
     {
         int c0 = stats.TriCount(tri[0]), c1 = stats.TriCount(tri[1]), c2 = stats.TriCount(tri[2]);
@@ -107,6 +110,7 @@ public static partial class GPUDrivenCore
         private readonly int _vertBase;
         private readonly int _freeBase;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public SplitStatistics(ReadOnlySpan<int> indices, int numTris, int numVertices)
         {
             var numIndices = numTris * 3;
@@ -142,11 +146,12 @@ public static partial class GPUDrivenCore
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private readonly Span<int> _List(int v) => _mem.AsSpan(_mem[_vertBase + v * 2 + 1], _mem[_vertBase + v * 2]);
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly int FindSharedEdgeTri(ReadOnlySpan<int> indices, int a, int b, int o, int current, out int opposite)
         {
             foreach (var candidate in _List(a))
             {
-                if (candidate == current || _List(b).IndexOf(candidate) < 0)
+                if (candidate == current || _Find(_List(b), candidate) < 0)
                     continue;
                 opposite = _Opposite(indices.Slice(candidate * 3, 3), a, b);
                 if (opposite < 0)
@@ -163,6 +168,7 @@ public static partial class GPUDrivenCore
             return -1;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static int _Opposite(ReadOnlySpan<int> t, int a, int b)
         {
             if (t[0] == a && t[1] == b)
@@ -174,12 +180,25 @@ public static partial class GPUDrivenCore
             return -1;
         }
 
+        // A vertex lists a few triangles (six on a grid): a plain loop, where the vectorised search's call and
+        // set-up cost more than the search.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static int _Find(ReadOnlySpan<int> list, int t)
+        {
+            for (var i = 0; i < list.Length; i++)
+            {
+                if (list[i] == t)
+                    return i;
+            }
+            return -1;
+        }
+
         // Unordered: the list's last entry fills the gap.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private readonly void _Erase(int v, int t)
         {
             var list = _List(v);
-            var i = list.IndexOf(t);
+            var i = _Find(list, t);
             if (i < 0)
                 return;
             list[i] = list[^1];
