@@ -15,11 +15,11 @@ public sealed partial class Connector
     private const int TimeOutSweepFrames = 30;
     private const float KeyExchangeTimeOutSeconds = 15;
 
-    private static Action<string?>? _connectCallback;
-    private static UpdaterCall? _connectTimeoutCall;
+    private Action<string?>? _connectCallback;
+    private UpdaterCall? _connectTimeoutCall;
 
     /// <summary>A connect is under way: from <see cref="Connect"/> until its callback is called or abandoned.</summary>
-    public static bool isConnecting => _connectCallback != null;
+    public static bool isConnecting => Ins is { _connectCallback: not null };
 
     /// <summary>
     /// Connects to an address (an IPv4 literal or a host name) and exchanges keys. The callback gets null once the
@@ -27,23 +27,25 @@ public sealed partial class Connector
     /// </summary>
     public static void Connect(string addr, int port, Action<string?> callback)
     {
-        var ins = _BeginConnect(callback);
+        var ins = _Instance();
+        ins._BeginConnect(callback);
         try
         {
-            ins._socket.Connect(addr, port, __Connected);
+            ins._socket.Connect(addr, port, ins.__Connected);
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {
-            _FailConnect(e.Message);
+            ins._FailConnect(e.Message);
         }
     }
 
     /// <summary>Connects again to the address last given to <see cref="Connect"/>.</summary>
     public static void Reconnect(Action<string?> callback)
     {
-        var ins = _BeginConnect(callback);
+        var ins = _Instance();
+        ins._BeginConnect(callback);
         Log.Error("Connector reconnect");
-        ins._socket.Reconnect(__Connected);
+        ins._socket.Reconnect(ins.__Connected);
     }
 
     /// <summary>
@@ -53,67 +55,70 @@ public sealed partial class Connector
     /// decides on the next try (a disconnect event too would start a second chain of tries, whose late retry would
     /// close the connection the first one made).
     /// </summary>
-    public static void Close(bool ioDisconnect)
-    {
-        var ins = _Instance();
-        var wasConnected = isConnected;
-        var abandoned = _connectCallback;
-        _connectCallback = null;
-        _CancelConnectTimeOut();
-        ins.toggleHeartbeat = false;
-        // Down before the handlers run: what they send is refused, and a close they make raises no second event.
-        isConnected = false;
-        _sendArc4 = null;
-        _recvArc4 = null;
-        ins._ClearHandlers();
-        ins._socket.Close();
-        if (ioDisconnect && abandoned != null)
-            abandoned("Connection lost during the key exchange");
-        else if (wasConnected)
-            ins.onDisconnected?.Invoke(ioDisconnect);
-    }
+    public static void Close(bool ioDisconnect) => _Instance()._Close(ioDisconnect);
+
+    /// <summary>The owner's close of this connection, as <see cref="Close"/>; a login's session closes its own at its end.</summary>
+    public void Disconnect() => _Close(false);
 
     /// <summary>Starts the key exchange with request <paramref name="cmd"/>; the handler gets null once both ciphers are keyed.</summary>
     public static void InitEncrypt(ushort cmd, Action<string?> handler)
     {
-        _sendArc4 = null;
-        _recvArc4 = null;
+        var ins = _Instance();
+        ins._sendArc4 = null;
+        ins._recvArc4 = null;
         var key = RSAUtility.GenerateKey(RsaKeyBits);
         var data = new SerializableObject();
         data.Add("modulus", key.Modulus);
         data.Add("exponent", key.Exponent);
         Request(data, cmd, reply =>
         {
-            var error = _TakeKey(reply, key);
+            var error = ins._TakeKey(reply, key);
             handler(error);
         }, CompressMethod.Auto, KeyExchangeTimeOutSeconds);
+    }
+
+    private void _Close(bool ioDisconnect)
+    {
+        var wasConnected = _connected;
+        var abandoned = _connectCallback;
+        _connectCallback = null;
+        _CancelConnectTimeOut();
+        toggleHeartbeat = false;
+        // Down before the handlers run: what they send is refused, and a close they make raises no second event.
+        _connected = false;
+        _sendArc4 = null;
+        _recvArc4 = null;
+        _ClearHandlers();
+        _socket.Close();
+        if (ioDisconnect && abandoned != null)
+            abandoned("Connection lost during the key exchange");
+        else if (wasConnected)
+            onDisconnected?.Invoke(ioDisconnect);
     }
 
     /// <summary>
     /// A connect on an open connection closes it first, as the callers' own close would: its requests get CLOSED, and
     /// the new connection starts from a fresh socket and exchanges keys anew.
     /// </summary>
-    private static Connector _BeginConnect(Action<string?> callback)
+    private void _BeginConnect(Action<string?> callback)
     {
-        var ins = _Instance();
         _ThrowIfConnecting();
-        if (isConnected)
+        if (_connected)
         {
-            Close(false);
+            _Close(false);
             // A disconnect handler may have started a connect of its own.
             _ThrowIfConnecting();
         }
         _connectCallback = callback;
-        ins.toggleHeartbeat = false;
-        isConnected = false;
+        toggleHeartbeat = false;
+        _connected = false;
         _CancelConnectTimeOut();
         _connectTimeoutCall = Updater.FixedLater(__ConnectTimeOut, ConnectTimeOutFixedTicks);
-        ins._ResetReceiver();
-        return ins;
+        _ResetReceiver();
     }
 
     /// <summary>Keys both ciphers from the reply; the error text when the reply failed or carries no usable key.</summary>
-    private static string? _TakeKey(SerializableObject reply, RSAParameters key)
+    private string? _TakeKey(SerializableObject reply, RSAParameters key)
     {
         if (!reply.IsResultSuccess())
             return reply.GetMessage();
@@ -129,7 +134,7 @@ public sealed partial class Connector
         return null;
     }
 
-    private static void __Connected(string? errMsg)
+    private void __Connected(string? errMsg)
     {
         _CancelConnectTimeOut();
         if (errMsg != null)
@@ -139,15 +144,15 @@ public sealed partial class Connector
             return;
         }
         Log.Info("TCP Connected Success!");
-        isConnected = true;
+        _connected = true;
         InitEncrypt((ushort)ConnectionCommand.KeyExchange, __Encrypted);
     }
 
-    private static void __Encrypted(string? error)
+    private void __Encrypted(string? error)
     {
         if (error == null)
         {
-            _Instance().toggleHeartbeat = true;
+            toggleHeartbeat = true;
             _TakeConnectCallback()?.Invoke(null);
             return;
         }
@@ -155,40 +160,40 @@ public sealed partial class Connector
         _FailConnect(error);
     }
 
-    private static void __ConnectTimeOut()
+    private void __ConnectTimeOut()
     {
         Log.Error("__Connected TimeOut");
         _connectTimeoutCall = null;
         var callback = _TakeConnectCallback();
-        Close(false);
+        _Close(false);
         callback?.Invoke("TimeOut");
     }
 
     // A connect that cannot go on: the socket closes and the callback gets the reason. Without a waiting callback
     // the connect was already abandoned by a close, which has done the rest.
-    private static void _FailConnect(string error)
+    private void _FailConnect(string error)
     {
         var callback = _TakeConnectCallback();
         if (callback == null)
             return;
-        Close(false);
+        _Close(false);
         callback(error);
     }
 
-    private static void _ThrowIfConnecting()
+    private void _ThrowIfConnecting()
     {
         if (_connectCallback != null)
             throw new InvalidOperationException("Already connecting");
     }
 
-    private static Action<string?>? _TakeConnectCallback()
+    private Action<string?>? _TakeConnectCallback()
     {
         var callback = _connectCallback;
         _connectCallback = null;
         return callback;
     }
 
-    private static void _CancelConnectTimeOut()
+    private void _CancelConnectTimeOut()
     {
         _connectTimeoutCall?.Interrupt();
         _connectTimeoutCall = null;
@@ -203,7 +208,7 @@ public sealed partial class Connector
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
             Log.Error("Send IO Error : " + e.Message);
-            Close(true);
+            _Close(true);
         }
     }
 

@@ -27,24 +27,24 @@ public sealed partial class Connector
                 if (peerClosed)
                 {
                     Log.Error("Connection closed by the server");
-                    Close(true);
+                    _Close(true);
                     return;
                 }
                 _Consume(_staging.AsSpan(0, n));
             }
-            while (n == _staging.Length && isConnected);
+            while (n == _staging.Length && _connected);
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
             Log.Error("Receive IO Error : " + e.Message);
-            Close(true);
+            _Close(true);
         }
     }
 
     /// <summary>Feeds bytes read into the header or the body in hand; stops when a frame closed the connection.</summary>
     private void _Consume(ReadOnlySpan<byte> data)
     {
-        while (!data.IsEmpty && isConnected)
+        while (!data.IsEmpty && _connected)
         {
             var used = _waitingHeader ? _ReceiveHeader(data) : _ReceiveContent(data);
             data = data[used..];
@@ -68,7 +68,7 @@ public sealed partial class Connector
         {
             // The stream cannot be resynchronised after a bad header: the rest of it is not parsed.
             Log.Error(!header.HasValidType ? "Unknown message type received : 3" : "Frame too long received : " + dataLength);
-            Close(true);
+            _Close(true);
             return n;
         }
         _message.type = header.Type;
@@ -265,7 +265,7 @@ public sealed partial class Connector
                 if (result == InflateResult.TooLarge)
                 {
                     Log.Error("Frame inflates past " + MaxReceivePayload + " bytes");
-                    Close(true);
+                    _Close(true);
                     return false;
                 }
                 FileUtils.ThrowIfFailed(result, MaxReceivePayload);

@@ -175,21 +175,21 @@ public sealed partial class Connector
     /// <summary>Enciphers the body in place once keys are set and hands the whole frame to the socket.</summary>
     public static void Send(ref ByteArray buffer)
     {
-        if (!isConnected)
+        if (Ins is not { _connected: true } ins)
         {
             Log.Error("Warning : Send data when not connected");
             return;
         }
         var frame = buffer.GetSpan();
-        _sendArc4?.Encrypt(frame[HeaderLength..]);
+        ins._sendArc4?.Encrypt(frame[HeaderLength..]);
         try
         {
-            _Instance()._socket.Send(frame);
+            ins._socket.Send(frame);
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
             Log.Error("Send IO Error : " + e.Message);
-            Close(true);
+            ins._Close(true);
         }
     }
 

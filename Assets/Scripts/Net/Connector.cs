@@ -7,14 +7,17 @@ namespace Tovrel.Net;
 /// The client's one connection to the game server: frames carrying requests with their replies, notices both ways and
 /// requests from the server, packed, zlib-compressed when worth it and RC4-enciphered after the key exchange.
 /// Everything runs on the main thread: sends inside the caller's call, receiving and dispatch in <see cref="Update"/>.
+/// The object outlives the logins and is handed to each login's session, whose end closes it: what a connection holds
+/// (its ciphers, connect callback, pending requests) goes with the close, so the next connect starts from none of it.
 /// </summary>
 public sealed partial class Connector : Behaviour
 {
     private const int RecvBufferCapacity = 1024 * 1024;
     private const int StagingCapacity = 64 * 1024;
 
-    private static ARC4? _sendArc4;
-    private static ARC4? _recvArc4;
+    private ARC4? _sendArc4;
+    private ARC4? _recvArc4;
+    private bool _connected;
 
     // The last request id this connection handed out; 0 at its start, never reset while it lives.
     private long _rid;
@@ -49,7 +52,7 @@ public sealed partial class Connector : Behaviour
     private float _lastHeartbeatTime;
 
     /// <summary>True from a successful TCP connect until <see cref="Close"/>; nothing is sent while false.</summary>
-    public static bool isConnected { get; private set; }
+    public static bool isConnected => Ins is { _connected: true };
 
     public static Connector? Ins { get; private set; }
 
@@ -110,11 +113,9 @@ public sealed partial class Connector : Behaviour
 
     protected override void OnDestroy()
     {
+        _Close(false);
         if (Ins == this)
-        {
-            Close(false);
             Ins = null;
-        }
         _inflater.Dispose();
     }
 

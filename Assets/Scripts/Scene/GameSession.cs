@@ -2,6 +2,7 @@ using Engine.Networking;
 using Tovrel.Building;
 using Tovrel.Building.Data;
 using Tovrel.Data;
+using Tovrel.Net;
 using Tovrel.Scene.Multiplayer;
 using Tovrel.Startup;
 
@@ -38,11 +39,14 @@ public sealed class GameSession : Session, IBuildSession
     /// <summary>Resolves the texture files the session's units name to library records, afresh for each land.</summary>
     public TexManager texManager { get; } = new();
 
-    /// <summary>A login starts a session of its own; whatever the one before still held goes with it.</summary>
-    public static GameSession Begin() => Replace(new GameSession());
+    /// <summary>
+    /// A login starts a session of its own, handed the connection it was made on; whatever the one before still held
+    /// goes with it.
+    /// </summary>
+    public static GameSession Begin() => Replace(new GameSession { connection = Connector.Ins });
 
-    /// <summary>The logout: the session goes, and the logged-out client goes on in an empty one.</summary>
-    public static void End() => Begin();
+    /// <summary>The logout: the session goes with its connection, and the logged-out client goes on in an empty one.</summary>
+    public static void End() => Replace(new GameSession());
 
     /// <summary>Makes the players and proxies of <paramref name="network"/> bind to this session's land.</summary>
     public void Link(NetworkManager network) =>

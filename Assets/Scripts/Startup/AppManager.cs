@@ -156,13 +156,14 @@ public sealed class AppManager : Behaviour
     }
 
     /// <summary>
-    /// Ends the login: ends its session (the land left, the hero's data written), closes the connection and loads
+    /// Ends the login: ends its session (the land left, the hero's data written, its connection closed) and loads
     /// the first scene.
     /// </summary>
     public static void ReturnToLoader()
     {
         _Land?.EndSession();
         _Interface?.HideHUD();
+        // A return before the login's session began (its chain failed on the way) closes the login page's connection.
         Connector.Close(false);
         isTcpLoggedIn = false;
         if (Ins != null)

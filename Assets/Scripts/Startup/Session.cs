@@ -1,3 +1,5 @@
+using Tovrel.Net;
+
 namespace Tovrel.Startup;
 
 /// <summary>
@@ -16,6 +18,13 @@ public class Session : IDisposable
     /// <summary>Where the session's prompts go: the interface's dialogs once installed, the log until then.</summary>
     public IAppPrompts prompts { get; set; } = new AppPrompts();
 
+    /// <summary>
+    /// The connection the login was made on, handed over when its session begins; the session's end closes it once
+    /// the parts are gone, so that what they still asked is answered CLOSED within this session, and the next login
+    /// connects afresh. A logged-out client's session has none: the login page's connect is not yet a login's.
+    /// </summary>
+    public Connector? connection { get; protected set; }
+
     /// <summary>Building works without the game server: developer test scenes set it, the login page clears it.</summary>
     public bool offline { get; set; }
 
@@ -33,11 +42,14 @@ public class Session : IDisposable
 
     /// <summary>
     /// <paramref name="next"/> takes over from the current session, which goes with whatever it still held; the
-    /// client's dialogs, which outlive a login, go on showing its prompts.
+    /// client's dialogs, which outlive a login, go on showing its prompts. A connection handed to both (a login with
+    /// no logout before it) is the next one's and stays open.
     /// </summary>
     protected static T Replace<T>(T next) where T : Session
     {
         var before = Current;
+        if (before.connection == next.connection)
+            before.connection = null;
         before.Dispose();
         next.prompts = before.prompts;
         Current = next;
@@ -49,6 +61,9 @@ public class Session : IDisposable
         foreach (var part in _parts)
             (part as IDisposable)?.Dispose();
         _parts = [];
+        if (connection)
+            connection!.Disconnect();
+        connection = null;
         GC.SuppressFinalize(this);
     }
 

@@ -10,6 +10,7 @@ using Tovrel.Tests.Data;
 using Tovrel.Tests.Startup;
 using Tovrel.UI.Reward;
 using Tovrel.UI.Social;
+using Tovrel.WireProtocol;
 
 namespace Tovrel.Tests.Scene;
 
@@ -52,13 +53,36 @@ public sealed class GameSessionTests : IDisposable
 
         GameSession.End();
         Assert.False(SceneManager.IsInEnterProgress);
-        _app.Net.WaitFor(() => Connector.pendingRequestCount == 0, "the entry's answer");
+        // The entry's request went with the login's connection, answered closed to an entry that had ended.
+        Assert.Equal(0, Connector.pendingRequestCount);
         _app.Net.Host.Step();
         Assert.Null(SceneManager.Current);
+        Assert.Empty(_app.Prompts.Boxes);
 
+        _app.LogInWithHero();
         var entered = false;
         SceneManager.TryEnterScene(LandBuilds.SampleLand, () => entered = true);
         _app.Net.WaitFor(() => entered, "the land, entered by the next login");
+    }
+
+    [Fact]
+    public void ARequestOutAtTheLogoutIsAnsweredClosedWithinItsLoginAndTheNextLoginConnectsAfresh()
+    {
+        _app.LogInWithHero();
+        var login = GameSession.Begin();
+        Assert.Same(Connector.Ins, login.connection);
+        var answers = new List<(ResultCode code, Session session)>();
+        Connector.RequestID(_app.Uid, (ushort)PlayerCommand.Profile, reply => answers.Add(((ResultCode)reply.GetCode(), Session.Current)));
+
+        GameSession.End();
+
+        // Its reply can no longer come: the login it was asked in hears the close before the next session is current.
+        Assert.Equal([(ResultCode.CLOSED, (Session)login)], answers);
+        Assert.False(Connector.isConnected);
+        Assert.Null(GameSession.Current.connection);
+        _app.LogInWithHero();
+        _app.Net.Host.Step(3);
+        Assert.Single(answers);
     }
 
     [Fact]

@@ -120,6 +120,7 @@ public sealed class ShopCacheTests : IDisposable
         _LogOut();
         Assert.False(DataManager.SysShopItemManager.valid || Tovrel.Scene.OfficialPlayerShopManager.Ins.valid);
 
+        _app.LogInWithHero();
         _Fetch(DataManager.SysShopItemManager.FetchItems);
         DataManager.InitHero(Rows.Map(("id", _app.Uid), ("name", "alice")));
         Assert.False(DataManager.SysShopItemManager.valid);

@@ -113,6 +113,7 @@ public sealed class SocialServiceTests : IDisposable
         _app.StepsUntil(() => _app.FixedTicks - loggedOut > PlayerOnlineInformationUpdater.Delay + 2);
         Assert.Equal(before, _app.Net.StandIn.Game.RequestCount((ushort)PlayerCommand.OnlineCheck));
 
+        _app.LogInWithHero();
         _LogIn();
         var another = new PlayerData(Rows.Map(("id", 998L)));
         var added = _app.FixedTicks;
