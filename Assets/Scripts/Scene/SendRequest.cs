@@ -17,7 +17,7 @@ public sealed class SendRequest : RequestBase
     }
 
     /// <summary>The pending sent invitation, or none.</summary>
-    public static SendRequest? current { get; internal set; }
+    public static SendRequest? current => Trading.sentRequest;
 
     /// <summary>Withdraws the current invitation, if any; <paramref name="done"/> runs after a successful reply.</summary>
     public static void ManualRefuse(Action? done) => current?.Refuse(done);

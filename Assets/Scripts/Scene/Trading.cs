@@ -14,7 +14,8 @@ namespace Tovrel.Scene;
 /// <summary>
 /// Player-to-player trade invitations between two players in the same land: one sent and one received at most,
 /// the hero's exchange-wait symbol while either is pending, and the clashes between a new invitation and a
-/// pending one. A second invitation received closes the first before it takes its place.
+/// pending one. A second invitation received closes the first before it takes its place. The invitations are the
+/// login session's.
 /// </summary>
 public static class Trading
 {
@@ -22,16 +23,17 @@ public static class Trading
 
     // The connection object lives for the whole process, so listening once on it is listening once per process.
     private static Connector? _listening;
-    private static ReceiveRequest? _receiveRequest;
-    private static int _waitingCount;
 
-    public static int waitingCount => _waitingCount;
+    public static int waitingCount => _Slots.waiting;
 
-    public static ReceiveRequest? receiveRequest => _receiveRequest;
+    public static ReceiveRequest? receiveRequest => _Slots.received;
+
+    /// <summary>The pending sent invitation, or none.</summary>
+    internal static SendRequest? sentRequest => _Slots.sent;
 
     public static bool IsInTrading => SceneManager.Interface.trading;
 
-    public static bool IsInWaiting => _receiveRequest != null;
+    public static bool IsInWaiting => receiveRequest != null;
 
     public static bool IsInRequest => SendRequest.current != null;
 
@@ -62,7 +64,7 @@ public static class Trading
             return;
         if (CanStartNewRequest)
             _StartSend(pd);
-        else if (_receiveRequest is { } received)
+        else if (receiveRequest is { } received)
             _ClashWithReceived(received, pd);
         else
             _ClashWithSent(SendRequest.current!, pd);
@@ -119,42 +121,47 @@ public static class Trading
             Log.Error("The player asking to trade is not in the land: " + id);
             return;
         }
-        _receiveRequest?.Dispose(true);
+        receiveRequest?.Dispose(true);
         _SetReceived(new ReceiveRequest(player!));
     }
 
     /// <summary>A finished request leaves its slot at once, so the next one may start.</summary>
     internal static void Forget(RequestBase request)
     {
-        if (request == SendRequest.current)
+        var slots = _Slots;
+        if (request == slots.sent)
             _SetSent(null);
-        else if (request == _receiveRequest)
+        else if (request == slots.received)
             _SetReceived(null);
     }
 
+    private static TradeSlots _Slots => Session.Current.Part<TradeSlots>();
+
     private static void _SetSent(SendRequest? request)
     {
-        _Count(SendRequest.current != null, request != null);
-        SendRequest.current = request;
+        var slots = _Slots;
+        _Count(slots, slots.sent != null, request != null);
+        slots.sent = request;
     }
 
     private static void _SetReceived(ReceiveRequest? request)
     {
-        _Count(_receiveRequest != null, request != null);
-        _receiveRequest = request;
+        var slots = _Slots;
+        _Count(slots, slots.received != null, request != null);
+        slots.received = request;
     }
 
     // The exchange-wait symbol shows from the first filled slot until both are empty again.
-    private static void _Count(bool wasFilled, bool filled)
+    private static void _Count(TradeSlots slots, bool wasFilled, bool filled)
     {
-        var before = _waitingCount;
-        _waitingCount += (filled ? 1 : 0) - (wasFilled ? 1 : 0);
+        var before = slots.waiting;
+        slots.waiting += (filled ? 1 : 0) - (wasFilled ? 1 : 0);
         if (!PlayerManager.HasHero)
             return;
         var symbols = PlayerManager.Ins.hero!.headSymbolContainer;
-        if (before == 0 && _waitingCount > 0)
+        if (before == 0 && slots.waiting > 0)
             symbols.Foreground(HeadSymbolType.ExchangeWait, HeadSymbolFlags.CreateIfNotExist | HeadSymbolFlags.SearchSleep);
-        else if (before > 0 && _waitingCount == 0)
+        else if (before > 0 && slots.waiting == 0)
             symbols.Sleep(HeadSymbolType.ExchangeWait);
     }
 }

@@ -138,6 +138,21 @@ public sealed class TradeTests : IDisposable
     }
 
     [Fact]
+    public void ALogoutClosesAPendingInvitationSoItHearsNothingOfTheNextLogin()
+    {
+        _bea = _Bea();
+        _Request(_bea, (ushort)TradeCommand.Invite, ("id", _alice));
+        var request = _Wait(() => Trading.receiveRequest, "bea's invitation");
+
+        Tovrel.Scene.GameSession.End();
+
+        Assert.True(request.isFinished);
+        Assert.False(request.isListening);
+        Assert.Null(Trading.receiveRequest);
+        Assert.Equal(0, Trading.waitingCount);
+    }
+
+    [Fact]
     public void AFullTradeMovesTheItemsAndTheGoldOnBothSidesAndTooMuchGoldIsClamped()
     {
         var page = _Open();
