@@ -76,7 +76,13 @@ public abstract class BulbUnit : Unit
             made.SetColor(color);
         if (_bulbMaterialColor is { } c)
             made.SetMaterialColor(c);
+        OnBulbMade(made);
         return made;
+    }
+
+    /// <summary>The bulb was just made, with what the unit holds for it; a unit shows the rest of its state on it here.</summary>
+    protected virtual void OnBulbMade(Bulb made)
+    {
     }
 
     /// <summary>The bulb dimmed (or not), now if it is made, else once it is.</summary>

@@ -22,8 +22,10 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
 
     private static readonly Color32 _lineColor = new(0, 255, 0, 255);
 
+    // The bulb's label and channel markers, found once the bulb is made: out of the edit mode a land never shows one.
     private ElectronBoxUnitBehavior? _behavior;
     private TextLabel? _text;
+    private string _title = "";
     private bool _running;
     private bool _needLaterSendRequestToMe;
     private bool _paused;
@@ -66,17 +68,23 @@ public sealed class UElectronBox : BulbUnit, IRunnablePrior, IRunnableRenderLine
     {
         unitBoard = _Boards.Create(manager!);
         base.InitExt();
-        _text = bulb.SceneObject.GetComponentInChildren<TextLabel>(true);
-        _behavior = bulb.SceneObject.GetComponent<ElectronBoxUnitBehavior>();
-        _behavior?.SetCount(0);
         SetTitle(unitBoard.title);
     }
 
+    protected override void OnBulbMade(Bulb made)
+    {
+        _text = made.SceneObject.GetComponentInChildren<TextLabel>(true);
+        _behavior = made.SceneObject.GetComponent<ElectronBoxUnitBehavior>();
+        _behavior?.SetCount(unitBoard.channelCount);
+        SetTitle(_title);
+    }
+
     /// <summary>What the bulb's label shows: the board's title.</summary>
-    public string title => _text?.Text ?? "";
+    public string title => _title;
 
     public void SetTitle(string value)
     {
+        _title = value;
         if (_text != null)
             _text.Text = value;
     }

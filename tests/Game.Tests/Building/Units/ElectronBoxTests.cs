@@ -126,6 +126,24 @@ public sealed class ElectronBoxTests : IDisposable
     }
 
     [Fact]
+    public void OutOfEditModeTheBulbIsMadeWhenAskedForAndShowsTheTitleAndChannelsHeldTillThen()
+    {
+        _world.build.editorMode = false;
+        var targets = Enumerable.Range(0, 2).Select(i => _world.Add<UTriggerBox>(new Vector3(300 * i, 0, 0))).ToArray();
+        var box = _Box(_Document(loop: false));
+        box.refer!.custom.SetValue(UElectronBox.KEY_CHANNELS, new SerializableObject(targets.Select(t => new SerializableObject(t.refer!.id)).ToArray()), true);
+
+        Assert.Null(box.SceneObject.GetComponentInChildren<Bulb>(true));
+        Assert.Equal("Pi", box.title);
+
+        var made = box.bulb;
+
+        Assert.Equal("Pi", made.SceneObject.GetComponentInChildren<Engine.UI.TextLabel>(true)!.Text);
+        var linkers = made.SceneObject.GetComponent<ElectronBoxUnitBehavior>()!.linkers;
+        Assert.Equal(linkers.Select((_, i) => i < 2), linkers.Select(l => l.Parent!.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void ParametersRelinkTheTilesAndACommittedSaveIsNotDecodedAgain()
     {
         var box = _Box(_Document(loop: false));
