@@ -4,7 +4,7 @@ using Engine.Localization;
 
 namespace Quimbel.ShareLib.Tests;
 
-[Collection(nameof(TimeUtilsCollection))]
+[Collection(nameof(EngineStateCollection))]
 public sealed class LocalizationUtilsTests : IDisposable
 {
     private readonly ITimeLocalizationUtils _previousLoc = TimeUtils.loc;

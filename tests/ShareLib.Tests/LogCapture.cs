@@ -28,6 +28,9 @@ internal sealed class LogCapture : ILogHandler, IDisposable
     public void Dispose() => EngineServices.Current.LogHandler = null!;
 }
 
-/// <summary>Tests that replace the log handler or drive the global engine state run one at a time.</summary>
+/// <summary>
+/// Tests that replace the log handler, the host's string tables or the process-wide clock and time texts, or drive
+/// the global engine state, run one at a time.
+/// </summary>
 [CollectionDefinition(nameof(EngineStateCollection), DisableParallelization = true)]
 public sealed class EngineStateCollection;

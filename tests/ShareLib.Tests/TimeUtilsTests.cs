@@ -2,11 +2,7 @@ using System.Globalization;
 
 namespace Quimbel.ShareLib.Tests;
 
-/// <summary>Tests that swap the process-wide clock or localisation provider run one at a time.</summary>
-[CollectionDefinition(nameof(TimeUtilsCollection), DisableParallelization = true)]
-public sealed class TimeUtilsCollection;
-
-[Collection(nameof(TimeUtilsCollection))]
+[Collection(nameof(EngineStateCollection))]
 public sealed class TimeUtilsTests : IDisposable
 {
     private readonly ManualTimeProvider _clock = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
