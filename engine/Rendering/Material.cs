@@ -189,9 +189,9 @@ public sealed class Material
     public float GetFloat(int id) => _sheet.Floats.GetValueOrDefault(id);
     public int GetInt(int id) => _sheet.Ints.GetValueOrDefault(id);
     public Vector4 GetVector(int id) => _sheet.Vectors.GetValueOrDefault(id);
-    public Matrix4x4 GetMatrix(int id) => _sheet.Matrices.TryGetValue(id, out var m) ? m : Matrix4x4.Identity;
+    public Matrix4x4 GetMatrix(int id) => _sheet.TryGetMatrix(id, out var m) ? m : Matrix4x4.Identity;
     public Texture? GetTexture(int id) => _sheet.Textures.GetValueOrDefault(id);
-    public GraphicsBuffer? GetBuffer(int id) => _sheet.Buffers.GetValueOrDefault(id);
+    public GraphicsBuffer? GetBuffer(int id) => _sheet.GetBuffer(id);
 
     public Color GetColor(int id)
     {

@@ -9,11 +9,10 @@ internal sealed class PropertySheet
     public PropertyTable<float> Floats;
     public PropertyTable<int> Ints;
     public PropertyTable<Vector4> Vectors;
-    public PropertyTable<Matrix4x4> Matrices;
     public PropertyTable<Texture> Textures;
-    public PropertyTable<GraphicsBuffer> Buffers;
-    public PropertyTable<Vector4[]> VectorArrays;
-    public PropertyTable<Matrix4x4[]> MatrixArrays;
+
+    // The kinds few sheets hold, apart and made with the first of them: a land's thousands of materials hold none.
+    private RareTables? _rare;
 
     public PropertySheet()
     {
@@ -24,12 +23,29 @@ internal sealed class PropertySheet
         Floats = source.Floats.Copy();
         Ints = source.Ints.Copy();
         Vectors = source.Vectors.Copy();
-        Matrices = source.Matrices.Copy();
         Textures = source.Textures.Copy();
-        Buffers = source.Buffers.Copy();
-        VectorArrays = source.VectorArrays.Copy();
-        MatrixArrays = source.MatrixArrays.Copy();
+        if (source._rare is { } rare)
+            _rare = new RareTables(rare);
     }
+
+    /// <summary>Matrices by id, to be changed in place (the rare tables are made on the first use of one).</summary>
+    public ref PropertyTable<Matrix4x4> Matrices => ref _Rare().Matrices;
+
+    public ref PropertyTable<GraphicsBuffer> Buffers => ref _Rare().Buffers;
+
+    public ref PropertyTable<Vector4[]> VectorArrays => ref _Rare().VectorArrays;
+
+    public ref PropertyTable<Matrix4x4[]> MatrixArrays => ref _Rare().MatrixArrays;
+
+    private RareTables _Rare() => _rare ??= new RareTables();
+
+    public bool TryGetMatrix(int id, out Matrix4x4 value)
+    {
+        value = default;
+        return _rare is { } rare && rare.Matrices.TryGetValue(id, out value);
+    }
+
+    public GraphicsBuffer? GetBuffer(int id) => _rare?.Buffers.GetValueOrDefault(id);
 
     /// <summary>Takes <paramref name="source"/>'s values in place: once the tables have grown, a copy allocates nothing.</summary>
     public void CopyValuesFrom(PropertySheet source)
@@ -37,11 +53,11 @@ internal sealed class PropertySheet
         Floats.CopyFrom(source.Floats);
         Ints.CopyFrom(source.Ints);
         Vectors.CopyFrom(source.Vectors);
-        Matrices.CopyFrom(source.Matrices);
         Textures.CopyFrom(source.Textures);
-        Buffers.CopyFrom(source.Buffers);
-        VectorArrays.CopyFrom(source.VectorArrays);
-        MatrixArrays.CopyFrom(source.MatrixArrays);
+        if (source._rare is { } rare)
+            _Rare().CopyFrom(rare);
+        else
+            _rare?.Clear();
         Version++;
     }
 
@@ -64,6 +80,7 @@ internal sealed class PropertySheet
         Buffers = 32,
         VectorArrays = 64,
         MatrixArrays = 128,
+        Rare = Matrices | Buffers | VectorArrays | MatrixArrays,
     }
 
     private Tables _Filled()
@@ -71,9 +88,13 @@ internal sealed class PropertySheet
         if (_filledVersion == Version)
             return _filled;
         _filledVersion = Version;
-        return _filled = _Bit(Floats.Count, Tables.Floats) | _Bit(Ints.Count, Tables.Ints) | _Bit(Vectors.Count, Tables.Vectors) |
-            _Bit(Matrices.Count, Tables.Matrices) | _Bit(Textures.Count, Tables.Textures) | _Bit(Buffers.Count, Tables.Buffers) |
-            _Bit(VectorArrays.Count, Tables.VectorArrays) | _Bit(MatrixArrays.Count, Tables.MatrixArrays);
+        _filled = _Bit(Floats.Count, Tables.Floats) | _Bit(Ints.Count, Tables.Ints) | _Bit(Vectors.Count, Tables.Vectors) | _Bit(Textures.Count, Tables.Textures);
+        if (_rare is { } rare)
+        {
+            _filled |= _Bit(rare.Matrices.Count, Tables.Matrices) | _Bit(rare.Buffers.Count, Tables.Buffers) |
+                _Bit(rare.VectorArrays.Count, Tables.VectorArrays) | _Bit(rare.MatrixArrays.Count, Tables.MatrixArrays);
+        }
+        return _filled;
     }
 
     private static Tables _Bit(int count, Tables table) => count > 0 ? table : 0;
@@ -81,7 +102,7 @@ internal sealed class PropertySheet
     /// <summary>Whether the sheet holds a texture: asked before each draw, without loading the texture table.</summary>
     public bool HasTextures => (_Filled() & Tables.Textures) != 0;
 
-    public bool IsEmpty => Floats.Count + Ints.Count + Vectors.Count + Matrices.Count + Textures.Count + Buffers.Count == 0;
+    public bool IsEmpty => Floats.Count + Ints.Count + Vectors.Count + Textures.Count + (_rare?.Matrices.Count ?? 0) + (_rare?.Buffers.Count ?? 0) == 0;
 
     public void Set<T>(ref PropertyTable<T> into, int id, T value)
     {
@@ -100,14 +121,14 @@ internal sealed class PropertySheet
         Floats.Clear();
         Ints.Clear();
         Vectors.Clear();
-        Matrices.Clear();
         Textures.Clear();
-        Buffers.Clear();
+        _rare?.ClearMatricesAndBuffers();
         Version++;
     }
 
     public bool Has(int id) =>
-        Floats.ContainsKey(id) || Ints.ContainsKey(id) || Vectors.ContainsKey(id) || Matrices.ContainsKey(id) || Textures.ContainsKey(id) || Buffers.ContainsKey(id);
+        Floats.ContainsKey(id) || Ints.ContainsKey(id) || Vectors.ContainsKey(id) || Textures.ContainsKey(id) ||
+        (_rare is { } rare && (rare.Matrices.ContainsKey(id) || rare.Buffers.ContainsKey(id)));
 
     /// <summary>Sets the values the program has; textures take units from <paramref name="unit"/> up.</summary>
     public void Apply(ShaderProgram program, GraphicsDevice device, ref int unit)
@@ -161,25 +182,74 @@ internal sealed class PropertySheet
             foreach (var (id, value) in Vectors)
                 program.Set(id, value);
         }
-        if ((filled & Tables.Matrices) != 0)
+        if ((filled & Tables.Rare) != 0)
+            _rare!.Apply(program, filled);
+    }
+
+    // Matrices, buffers and arrays of values, which few sheets hold.
+    private sealed class RareTables
+    {
+        public PropertyTable<Matrix4x4> Matrices;
+        public PropertyTable<GraphicsBuffer> Buffers;
+        public PropertyTable<Vector4[]> VectorArrays;
+        public PropertyTable<Matrix4x4[]> MatrixArrays;
+
+        public RareTables()
         {
-            foreach (var (id, value) in Matrices)
-                program.Set(id, value);
         }
-        if ((filled & Tables.Buffers) != 0)
+
+        public RareTables(RareTables source)
         {
-            foreach (var (id, buffer) in Buffers)
-                program.Bind(id, buffer);
+            Matrices = source.Matrices.Copy();
+            Buffers = source.Buffers.Copy();
+            VectorArrays = source.VectorArrays.Copy();
+            MatrixArrays = source.MatrixArrays.Copy();
         }
-        if ((filled & Tables.VectorArrays) != 0)
+
+        public void CopyFrom(RareTables source)
         {
-            foreach (var (id, values) in VectorArrays)
-                program.Set(id, (ReadOnlySpan<Vector4>)values);
+            Matrices.CopyFrom(source.Matrices);
+            Buffers.CopyFrom(source.Buffers);
+            VectorArrays.CopyFrom(source.VectorArrays);
+            MatrixArrays.CopyFrom(source.MatrixArrays);
         }
-        if ((filled & Tables.MatrixArrays) != 0)
+
+        public void Clear()
         {
-            foreach (var (id, values) in MatrixArrays)
-                program.Set(id, (ReadOnlySpan<Matrix4x4>)values);
+            ClearMatricesAndBuffers();
+            VectorArrays.Clear();
+            MatrixArrays.Clear();
+        }
+
+        // A sheet's clear leaves its arrays of values, as it always has.
+        public void ClearMatricesAndBuffers()
+        {
+            Matrices.Clear();
+            Buffers.Clear();
+        }
+
+        public void Apply(ShaderProgram program, Tables filled)
+        {
+            if ((filled & Tables.Matrices) != 0)
+            {
+                foreach (var (id, value) in Matrices)
+                    program.Set(id, value);
+            }
+            if ((filled & Tables.Buffers) != 0)
+            {
+                foreach (var (id, buffer) in Buffers)
+                    program.Bind(id, buffer);
+            }
+            if ((filled & Tables.VectorArrays) != 0)
+            {
+                foreach (var (id, values) in VectorArrays)
+                    program.Set(id, (ReadOnlySpan<Vector4>)values);
+            }
+            if ((filled & Tables.MatrixArrays) != 0)
+            {
+                foreach (var (id, values) in MatrixArrays)
+                    program.Set(id, (ReadOnlySpan<Matrix4x4>)values);
+            }
         }
     }
 }

@@ -100,7 +100,7 @@ public sealed class Shader
     public static float GetGlobalFloat(int id) => Globals.Floats.GetValueOrDefault(id);
     public static int GetGlobalInt(int id) => Globals.Ints.GetValueOrDefault(id);
     public static Vector4 GetGlobalVector(int id) => Globals.Vectors.GetValueOrDefault(id);
-    public static Matrix4x4 GetGlobalMatrix(int id) => Globals.Matrices.TryGetValue(id, out var m) ? m : Matrix4x4.Identity;
+    public static Matrix4x4 GetGlobalMatrix(int id) => Globals.TryGetMatrix(id, out var m) ? m : Matrix4x4.Identity;
     public static Texture? GetGlobalTexture(int id) => Globals.Textures.GetValueOrDefault(id);
 
     /// <summary>The pass index of a tag such as "Forward" or "ShadowCaster"; -1 when the shader has none.</summary>

@@ -12,6 +12,7 @@ public sealed class MaterialValueTests
     private static readonly int _faceId = Shader.PropertyToID("_FaceColor0");
     private static readonly int _widthId = Shader.PropertyToID("_Width");
     private static readonly int _countId = Shader.PropertyToID("_Count");
+    private static readonly int _matrixId = Shader.PropertyToID("_Placement");
 
     private static Shader _Shader() => new("Plain", "#pragma cull Off\n");
 
@@ -43,18 +44,21 @@ public sealed class MaterialValueTests
         source.SetColor(_faceId, new Color(0.1f, 0.2f, 0.3f, 0.4f));
         source.SetFloat(_widthId, 2.5f);
         source.SetInt(_countId, 7);
+        source.SetMatrix(_matrixId, Matrix4x4.CreateScale(2));
         source.EnableKeyword("_BATCH");
         source.SetShaderPassEnabled("Shadow", false);
 
         var copy = new Material(source);
         copy.SetColor(_faceId, Color.Black);
         copy.SetInt(_countId, 9);
+        copy.SetMatrix(_matrixId, Matrix4x4.CreateScale(3));
         copy.DisableKeyword("_BATCH");
         copy.EnableKeyword("_OTHER");
         source.SetFloat(_widthId, 4f);
 
         Assert.Equal((new Color(0.1f, 0.2f, 0.3f, 0.4f), 4f, 7), (source.GetColor(_faceId), source.GetFloat(_widthId), source.GetInt(_countId)));
         Assert.Equal((Color.Black, 2.5f, 9), (copy.GetColor(_faceId), copy.GetFloat(_widthId), copy.GetInt(_countId)));
+        Assert.Equal((Matrix4x4.CreateScale(2), Matrix4x4.CreateScale(3)), (source.GetMatrix(_matrixId), copy.GetMatrix(_matrixId)));
         Assert.Equal(new[] { "_BATCH" }, source.ShaderKeywords);
         Assert.Equal(new[] { "_OTHER" }, copy.ShaderKeywords);
         Assert.Equal(-1, copy.FindPass("Shadow"));
@@ -66,11 +70,13 @@ public sealed class MaterialValueTests
         var block = new MaterialPropertyBlock();
         block.SetFloat(_widthId, 1f);
         block.SetVector(_faceId, Vector4.One);
+        block.SetMatrix(_matrixId, Matrix4x4.CreateScale(2));
 
         block.CopyValuesFrom(new MaterialPropertyBlock());
 
         Assert.True(block.IsEmpty);
         Assert.False(block.HasProperty(_widthId));
+        Assert.False(block.HasProperty(_matrixId));
         Assert.Equal(Vector4.Zero, block.GetVector(_faceId));
         var filled = new MaterialPropertyBlock();
         filled.SetFloat(_widthId, 3f);
@@ -81,7 +87,8 @@ public sealed class MaterialValueTests
     [Fact]
     public void A_material_with_a_few_colours_stays_small()
     {
-        // A land makes thousands of these at once; each kind of value is stored only once one is set.
+        // A land makes thousands of these at once; each kind of value is stored only once one is set, and the kinds
+        // few materials hold (matrices, buffers, arrays) not even as empty tables.
         var shader = _Shader();
         _ = new Material(shader);
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -90,6 +97,6 @@ public sealed class MaterialValueTests
         material.SetColor(Material.ColorId, Color.White);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(bytes < 640, $"a material with two colours took {bytes} bytes");
+        Assert.True(bytes < 512, $"a material with two colours took {bytes} bytes");
     }
 }
