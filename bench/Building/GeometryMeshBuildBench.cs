@@ -24,7 +24,7 @@ public class GeometryMeshBuildBench
         "Sphere" => b => Sphere.CreateMesh(new Sphere.MeshProperty { angle = 300, innerDiameter = 0.6f, latitudeBegin = 0.1f, latitudeLength = 0.8f, detail = (24, 12) }, b),
         "InclinedCube" => _ => InclinedCube.CreateMesh(new InclinedCube.MeshProperty { thickness = 0.3f, leftIncline = 0.2f }, MeshBuildState.unit, true),
         "RoundedCorner" => b => RoundedCorner.CreateMesh(new RoundedCorner.MeshProperty { angle = 90, roundArcAngle = 90, detail = 24, smoothnessNormals = true }, b),
-        _ => _ => SquareFrustum.CreateMesh(new SquareFrustum.MeshProperty { frontIncline = 0.3f, leftIncline = 0.2f }, true),
+        _ => _ => SquareFrustum.CreateMesh(new SquareFrustum.MeshProperty { frontIncline = 0.3f, leftIncline = 0.2f }, MeshBuildState.unit, true),
     };
 
     [Benchmark]

@@ -5,11 +5,9 @@ namespace Tovrel.Building.Geometries;
 
 /// <summary>
 /// A ramp: a slab of a given thickness running from the box's top front edge to its bottom back edge, its ends
-/// cut horizontally or vertically (optionally squared to the slab), its sides leaning in, optionally mirrored. One
-/// mesh serves every size where the face records can scale its texture coordinates, and where they cannot, a face
-/// that samples no texture shows none of them.
+/// cut horizontally or vertically (optionally squared to the slab), its sides leaning in, optionally mirrored.
 /// </summary>
-public sealed partial class InclinedCube : AbstractResPoolGeometry<InclinedCube.MeshProperty>, ICreatedGeometry<InclinedCube>
+public sealed partial class InclinedCube : AbstractFaceUVGeometry<InclinedCube.MeshProperty>, ICreatedGeometry<InclinedCube>
 {
     public enum Direction
     {
@@ -131,52 +129,13 @@ public sealed partial class InclinedCube : AbstractResPoolGeometry<InclinedCube.
     }
 
     /// <summary>
-    /// A side's unrolled coordinates do not scale with the face's size, nor, with a squared end and a lean, the
-    /// x of the others: a face sized at the other scale has them laid out there, unless it samples no texture.
+    /// A side's unrolled coordinates do not scale with the face's size, nor, with a lean, the others' widths (their
+    /// corners' x round differently at each size).
     /// </summary>
     protected override uint _RescaledFaces()
     {
-        var other = _scaleInfluenceMesh ? ~_scaleInfluenceFaces : _scaleInfluenceFaces;
-        var unscalable = _meshProp.squaresAnEnd && (_meshProp.leftIncline != 0 || _meshProp.rightIncline != 0) ? 0x3Fu : 0b1100u;
-        var bits = 0u;
-        if ((other & unscalable & 0x3F) == 0)
-            return bits;
-        var faces = _faceProps;
-        for (var f = 0; f < faces.Length; f++)
-        {
-            if ((other & unscalable & (1u << f)) != 0 && faces[f].prop.hasTile)
-                bits |= 1u << f;
-        }
-        return bits;
-    }
-
-    // The records' sizes follow the scale a face is sized at, and a face laid out at the other scale follows it.
-    protected override void _ScaleChanged()
-    {
-        if (_scaleInfluenceMesh || _scaleInfluenceFaces != 0)
-            _dirty |= DirtyFlag.MeshAndFaceArgs;
-    }
-
-    protected override void _ScaleInfluenceMeshChanged() => _dirty |= DirtyFlag.MeshAndFaceArgs;
-
-    public override DirtyFlag UpdateGPUDriven()
-    {
-        _FacesMayRescale();
-        return base.UpdateGPUDriven();
-    }
-
-    public override void AsyncUpdateGPUDriven(Action<object?, bool> callback, object? custom)
-    {
-        _FacesMayRescale();
-        base.AsyncUpdateGPUDriven(callback, custom);
-    }
-
-    // A texture or a followed scale may make a face laid out at the other scale: the key tells, and only a
-    // changed key rebuilds.
-    private void _FacesMayRescale()
-    {
-        if ((_dirty & DirtyFlag.FaceAndArgs) != 0)
-            _dirty |= DirtyFlag.Mesh;
+        var unscalable = _meshProp.leftIncline != 0 || _meshProp.rightIncline != 0 ? 0x3Fu : 0b1100u;
+        return _Textured(_OtherScaleFaces() & unscalable);
     }
 
     private static void _WriteKeyHead(ref MeshKey key, in MeshProperty p)

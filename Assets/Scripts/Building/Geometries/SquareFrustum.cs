@@ -5,10 +5,9 @@ using Tovrel.Rendering;
 namespace Tovrel.Building.Geometries;
 
 /// <summary>
-/// A box of height 0..1 whose four sides can lean inwards at the top or the bottom; the cube's vertex layout. One
-/// mesh serves every size: the face records scale its texture coordinates to face units.
+/// A box of height 0..1 whose four sides can lean inwards at the top or the bottom; the cube's vertex layout.
 /// </summary>
-public sealed class SquareFrustum : AbstractResPoolGeometry<SquareFrustum.MeshProperty>, ICreatedGeometry<SquareFrustum>
+public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshProperty>, ICreatedGeometry<SquareFrustum>
 {
     public enum Direction
     {
@@ -157,9 +156,15 @@ public sealed class SquareFrustum : AbstractResPoolGeometry<SquareFrustum.MeshPr
 
     public override int CalcTriangleCount() => _meshProp.ignoreTopAndBottomSide ? 8 : 12;
 
-    // The mesh is the same at every scale: the sizes are in the face records.
-    protected override void _ScaleInfluenceMeshChanged()
+    /// <summary>
+    /// A lean across a side makes its width no multiple of the scale along it (its corners round differently at each
+    /// size); the caps and the heights always are. A follower is laid out at the real size whatever the mesh's scale.
+    /// </summary>
+    protected override uint _RescaledFaces()
     {
+        var p = _meshProp;
+        var unscalable = (p.leftIncline != 0 || p.rightIncline != 0 ? 0b0011u : 0) | (p.frontIncline != 0 || p.backIncline != 0 ? 0b1100u : 0);
+        return _Textured(_scaleInfluenceFaces & unscalable);
     }
 
     protected override void _UpdateFaceArgs()
@@ -169,11 +174,14 @@ public sealed class SquareFrustum : AbstractResPoolGeometry<SquareFrustum.MeshPr
         Span<Vector3> real = stackalloc Vector3[8];
         CalcVertices(p, Vector3.One, unit);
         CalcVertices(p, _scale, real);
+        var rescaled = _RescaledFaces();
         var faces = _faceProps;
         for (var f = 0; f < faces.Length; f++)
         {
             var follows = _FaceFollowsScale(f);
-            faces[f].scale = GetTextureScale((Direction)f, follows ? _scale : Vector3.One, follows ? real : unit);
+            var k = GetTextureScale((Direction)f, follows ? _scale : Vector3.One, follows ? real : unit);
+            // A side laid out at the real size has its width in the mesh.
+            faces[f].scale = (rescaled & (1u << f)) != 0 ? new Vector2(1, k.Y) : k;
         }
     }
 
@@ -193,20 +201,26 @@ public sealed class SquareFrustum : AbstractResPoolGeometry<SquareFrustum.MeshPr
         };
     }
 
-    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, needOriginIndeics, buffers);
+    protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, state, needOriginIndeics, buffers);
 
     private static readonly int[][] _uvCorners = [[1, 3], [4, 6], [0, 2], [5, 7]];
 
-    /// <summary>Unit-size positions and texture coordinates (see <see cref="GetTextureScale"/>); in arrays of its own.</summary>
-    public static MeshData CreateMesh(in MeshProperty p, bool needOriginIndeics) =>
-        CreateMesh(p, needOriginIndeics, MeshBuffers.thread).CopyVertices();
+    /// <summary>
+    /// Unit-size positions and texture coordinates (see <see cref="GetTextureScale"/>), a rescaled side's widths at
+    /// the real size; in arrays of its own.
+    /// </summary>
+    public static MeshData CreateMesh(in MeshProperty p, in MeshBuildState g, bool needOriginIndeics) =>
+        CreateMesh(p, g, needOriginIndeics, MeshBuffers.thread).CopyVertices();
 
     /// <summary>Into the given buffers: valid until they are written again.</summary>
-    public static MeshData CreateMesh(in MeshProperty p, bool needOriginIndeics, MeshBuffers buffers)
+    public static MeshData CreateMesh(in MeshProperty p, in MeshBuildState g, bool needOriginIndeics, MeshBuffers buffers)
     {
         var n = p.ignoreTopAndBottomSide ? 16 : 24;
         Span<Vector3> pos = stackalloc Vector3[8];
+        Span<Vector3> real = stackalloc Vector3[8];
         CalcVertices(p, Vector3.One, pos);
+        if (g.rescaledFaces != 0)
+            CalcVertices(p, g.scale, real);
         Span<Vector3> normals =
         [
             _Unit(_CalcNormal(pos[1], pos[0], pos[3], pos[2])), _Unit(_CalcNormal(pos[4], pos[5], pos[6], pos[7])),
@@ -219,7 +233,7 @@ public sealed class SquareFrustum : AbstractResPoolGeometry<SquareFrustum.MeshPr
             for (var j = 0; j < 4; j++)
             {
                 var corner = CUBE_VERTEX_MAPPING[f * 4 + j];
-                vertices[f * 4 + j] = new VertexData(pos[corner], normals[f], _Uv(f, j, corner, pos), f);
+                vertices[f * 4 + j] = new VertexData(pos[corner], normals[f], _Uv(f, j, corner, g.Rescaled(f) ? real : pos), f);
             }
         }
         if (p.ignoreTopAndBottomSide)
@@ -246,14 +260,18 @@ public sealed class SquareFrustum : AbstractResPoolGeometry<SquareFrustum.MeshPr
         return new Vector2(u, vv);
     }
 
-    protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key) => GenMeshKey(mp, out key);
+    protected override void _GenMeshKey(in MeshProperty mp, in MeshBuildState state, out MeshKey key) => GenMeshKey(mp, state, out key);
 
-    /// <summary>The shape alone: neither the scale nor the faces that follow it change the mesh.</summary>
-    public static void GenMeshKey(in MeshProperty mp, out MeshKey key)
+    /// <summary>The shape and the rescaled sides, with the real scale when there are any.</summary>
+    public static void GenMeshKey(in MeshProperty mp, in MeshBuildState g, out MeshKey key)
     {
+        var bits = (byte)g.rescaledFaces;
         key = default;
-        key.SetValid(18);
+        key.SetValid(bits != 0 ? (byte)31 : (byte)19);
         _WriteKeyHead(ref key, mp);
+        key.Fill(18, bits);
+        if (bits != 0)
+            key.Write(19, g.scale);
     }
 
     private static void _WriteKeyHead(ref MeshKey key, in MeshProperty p)

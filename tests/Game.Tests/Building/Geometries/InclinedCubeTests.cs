@@ -118,8 +118,8 @@ public class InclinedCubeTests
     public void SizesShareTheMeshUntilATexturedSideFollowsTheScale()
     {
         var before = AbstractGeometry.clusterMeshPoolCount;
-        var unit = _Shown(_P(0.3f, li: 0.2f), Vector3.One, 0);
-        var sized = _Shown(_P(0.3f, li: 0.2f), new Vector3(2, 3, 4), 0x3F, 0b110011);
+        var unit = _Shown(_P(0.3f), Vector3.One, 0);
+        var sized = _Shown(_P(0.3f), new Vector3(2, 3, 4), 0x3F, 0b110011);
         Assert.Equal(27, sized.meshKey.length);
         Assert.Equal(unit.meshKey, sized.meshKey);
         Assert.Same(unit.renderableObject!.clusterGroup, sized.renderableObject!.clusterGroup);

@@ -28,7 +28,7 @@ public class MeshBufferOwnershipTests
         "RoundedCorner" => RoundedCorner.CreateMesh(new RoundedCorner.MeshProperty { angle = 90, roundArcAngle = 90, detail = 6 }, b),
         "InclinedCube" => InclinedCube.CreateMesh(new InclinedCube.MeshProperty { thickness = 0.4f, leftIncline = 0.2f, rightIncline = -0.1f }, MeshBuildState.unit, true, b),
         "QuadPlane" => QuadrilateralPlane.CreateMesh(new QuadrilateralPlane.MeshProperty { doubleSide = true, leftIncline = 0.3f }, Vector3.One, true, b),
-        _ => SquareFrustum.CreateMesh(new SquareFrustum.MeshProperty { frontIncline = 0.2f, leftIncline = 0.1f }, true, b),
+        _ => SquareFrustum.CreateMesh(new SquareFrustum.MeshProperty { frontIncline = 0.2f, leftIncline = 0.1f }, MeshBuildState.unit, true, b),
     };
 
     private static byte[] _Bytes(in MeshData md) => [.. MemoryMarshal.AsBytes(md.vertexSpan), .. MemoryMarshal.AsBytes(md.indexSpan)];

@@ -22,7 +22,7 @@ public class SquareFrustumTests
     [Fact]
     public void LeaningFrontHasASlantedNormalAndItsHeightInTheRecord()
     {
-        var md = SquareFrustum.CreateMesh(_P(0.5f, 0, 0, 0), true);
+        var md = SquareFrustum.CreateMesh(_P(0.5f, 0, 0, 0), MeshBuildState.unit, true);
         Assert.Equal(0.4472136f, md.vertices![0].nrm.Y, 5);
         Assert.Equal(0.8944272f, md.vertices[0].nrm.Z, 5);
         Assert.Equal(1f, md.vertices[0].uv.Y);
@@ -32,25 +32,31 @@ public class SquareFrustumTests
         g.Dispose();
     }
 
-    private static SquareFrustum _Shown(SquareFrustum.MeshProperty p, Vector3 scale, uint following)
+    private static SquareFrustum _Shown(SquareFrustum.MeshProperty p, Vector3 scale, uint following, uint textured = 0)
     {
         var g = new SquareFrustum { meshProperty = p, scale = scale };
         g.InitGPUDriven();
         g.AttachRender();
         for (var f = 0; f < 6; f++)
-            g.SetMaterialProperty(f, g.GetMaterialProperty(f).prop, new MaterialPropertyExt((following & (1u << f)) != 0));
+        {
+            var prop = g.GetMaterialProperty(f).prop;
+            prop.texRange = (textured & (1u << f)) != 0 ? 0x2020000u : 0;
+            g.SetMaterialProperty(f, prop, new MaterialPropertyExt((following & (1u << f)) != 0));
+        }
         g.UpdateGPUDriven();
         return g;
     }
 
-    public static TheoryData<SquareFrustum.MeshProperty, Vector3, uint> Sized => new()
+    public static TheoryData<SquareFrustum.MeshProperty, Vector3, uint, uint> Sized => new()
     {
-        { _P(0, 0, 0, 0), new Vector3(2, 3, 4), 0x3F },
-        { _P(0.3f, 0.3f, 0.2f, 0.2f), new Vector3(0.5f, 3.9f, 1.7f), 0x3F },
-        { _P(-0.4f, 0.2f, -0.1f, 0.6f), new Vector3(3.2f, 0.6f, 2.5f), 0x3F },
-        { _P(1, -1, 0, 0), new Vector3(1.1f, 2.2f, 0.8f), 0x3F },
-        { _P(0.7f, 0.6f, -0.7f, -0.6f), new Vector3(4, 0.5f, 0.5f), 0b010101 },
-        { _P(0.2f, 0.2f, 0, 0, true), new Vector3(2.5f, 1, 3), 0x3F },
+        { _P(0, 0, 0, 0), new Vector3(2, 3, 4), 0x3F, 0 },
+        { _P(0, 0, 0, 0), new Vector3(2, 3, 4), 0x3F, 0x3F },
+        { _P(0.3f, 0.3f, 0.2f, 0.2f), new Vector3(0.5f, 3.9f, 1.7f), 0x3F, 0 },
+        { _P(0.3f, 0.3f, 0.2f, 0.2f), new Vector3(0.5f, 3.9f, 1.7f), 0x3F, 0b110101 },
+        { _P(-0.4f, 0.2f, -0.1f, 0.6f), new Vector3(3.2f, 0.6f, 2.5f), 0x3F, 0x3F },
+        { _P(1, -1, 0, 0), new Vector3(1.1f, 2.2f, 0.8f), 0x3F, 0 },
+        { _P(0.7f, 0.6f, -0.7f, -0.6f), new Vector3(4, 0.5f, 0.5f), 0b010101, 0x3F },
+        { _P(0.2f, 0.2f, 0, 0, true), new Vector3(2.5f, 1, 3), 0x3F, 0b1100 },
     };
 
     /// <summary>
@@ -60,9 +66,9 @@ public class SquareFrustumTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Sized))]
-    public void TextureUnitsAreMetresOfTheFaceAtAnySize(SquareFrustum.MeshProperty p, Vector3 scale, uint following)
+    public void TextureUnitsAreMetresOfTheFaceAtAnySize(SquareFrustum.MeshProperty p, Vector3 scale, uint following, uint textured)
     {
-        var g = _Shown(p, scale, following);
+        var g = _Shown(p, scale, following, textured);
         var md = g.BuildMesh(true);
         for (var v = 0; v < md.vertices!.Length; v++)
         {
@@ -82,7 +88,7 @@ public class SquareFrustumTests
         var before = AbstractGeometry.clusterMeshPoolCount;
         var small = _Shown(_P(0.5f, 0, 0, 0), Vector3.One, 0);
         var large = _Shown(_P(0.5f, 0, 0, 0), new Vector3(2, 3, 4), 0x3F);
-        Assert.Equal(18, large.meshKey.length);
+        Assert.Equal(19, large.meshKey.length);
         Assert.Equal(small.meshKey, large.meshKey);
         Assert.Same(small.renderableObject!.clusterGroup, large.renderableObject!.clusterGroup);
         Assert.Equal(before + 1, AbstractGeometry.clusterMeshPoolCount);
@@ -124,6 +130,35 @@ public class SquareFrustumTests
         Assert.Equal(16, collider!.triangleCount);
         Assert.Equal(24, key.length);
         AbstractGeometry.UnuseColliderMesh(ref key);
+    }
+
+    [Fact]
+    public void ATexturedSideALeanCrossesKeepsTheLayoutOfItsSize()
+    {
+        var before = AbstractGeometry.clusterMeshPoolCount;
+        var plain = _Shown(_P(0, 0, 0.2f, 0), new Vector3(2, 3, 4), 0x3F);
+        // The lean runs across the front and back only: a textured left side and top still share.
+        var shared = _Shown(_P(0, 0, 0.2f, 0), new Vector3(3, 1, 2), 0x3F, 0b010100);
+        Assert.Same(plain.renderableObject!.clusterGroup, shared.renderableObject!.clusterGroup);
+        var own = _Shown(_P(0, 0, 0.2f, 0), new Vector3(2, 3, 4), 0x3F, 0b000001);
+        var key = ShapeChecks.KeyBytes(own.meshKey);
+        Assert.Equal(31, key.Length);
+        Assert.Equal(1, key[18]);
+        Assert.Equal(BitConverter.GetBytes(4f), key[27..31]);
+        Assert.NotSame(plain.renderableObject.clusterGroup, own.renderableObject!.clusterGroup);
+        Assert.Equal(1f, own.faceProps[0].scale.X);
+
+        // The texture goes: the side shares again and its record takes the width back.
+        var front = own.GetMaterialProperty(0);
+        front.prop.texRange = 0;
+        own.SetMaterialProperty(0, front);
+        Assert.True((own.UpdateGPUDriven() & DirtyFlag.Mesh) != 0);
+        Assert.Same(plain.renderableObject.clusterGroup, own.renderableObject.clusterGroup);
+        Assert.Equal(2f, own.faceProps[0].scale.X);
+        plain.Dispose();
+        shared.Dispose();
+        own.Dispose();
+        Assert.Equal(before, AbstractGeometry.clusterMeshPoolCount);
     }
 
     [Fact]
