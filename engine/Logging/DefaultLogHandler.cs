@@ -42,12 +42,14 @@ public sealed class DefaultLogHandler : ILogHandler, IDisposable, ILineSink
     private volatile bool _dozing;
 
     /// <summary>With no path the file is "Player.log" in the persistent data folder.</summary>
-    public DefaultLogHandler(string? filePath = null, long maxFileBytes = DefaultMaxFileBytes, int ringBytes = DefaultRingBytes)
+    /// <param name="repeatClock">The repeat filter's time; none: the wall clock (<see cref="RepeatFilter"/>).</param>
+    public DefaultLogHandler(string? filePath = null, long maxFileBytes = DefaultMaxFileBytes, int ringBytes = DefaultRingBytes,
+        Func<TimeSpan>? repeatClock = null)
     {
         _filePath = filePath;
         _maxFileBytes = maxFileBytes;
         _ring = new LineRing(ringBytes, _wake.Set);
-        _repeats = new RepeatFilter((level, summary) => _Enqueue(level, summary));
+        _repeats = new RepeatFilter((level, summary) => _Enqueue(level, summary), repeatClock);
         _onExit = (_, _) => Dispose();
         _onCrash = (_, _) => Flush();
         AppDomain.CurrentDomain.ProcessExit += _onExit;

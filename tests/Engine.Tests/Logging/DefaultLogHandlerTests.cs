@@ -65,7 +65,9 @@ public sealed class DefaultLogHandlerTests : IDisposable
     [Fact]
     public void ALineHandedOverAsCharactersAllocatesNothing()
     {
-        using var handler = new DefaultLogHandler(Path.Combine(_folder, "Player.log"));
+        // The repeat filter's clock stands still: on the wall clock a caller stalled past the filter's second, its
+        // timer late on a busy pool, writes the summary of the repeats itself, the one line that allocates.
+        using var handler = new DefaultLogHandler(Path.Combine(_folder, "Player.log"), repeatClock: static () => TimeSpan.Zero);
         var line = new char[32];
         void Write(int from, int to)
         {
