@@ -86,6 +86,7 @@ public sealed partial class Connector
         toggleHeartbeat = false;
         // Down before the handlers run: what they send is refused, and a close they make raises no second event.
         _connected = false;
+        _loggedIn = false;
         _sendArc4 = null;
         _recvArc4 = null;
         _ClearHandlers();
@@ -112,6 +113,7 @@ public sealed partial class Connector
         _connectCallback = callback;
         toggleHeartbeat = false;
         _connected = false;
+        _loggedIn = false;
         _CancelConnectTimeOut();
         _connectTimeoutCall = Updater.FixedLater(__ConnectTimeOut, ConnectTimeOutFixedTicks);
         _ResetReceiver();

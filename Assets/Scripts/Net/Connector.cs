@@ -18,6 +18,7 @@ public sealed partial class Connector : Behaviour
     private ARC4? _sendArc4;
     private ARC4? _recvArc4;
     private bool _connected;
+    private bool _loggedIn;
 
     // The last request id this connection handed out; 0 at its start, never reset while it lives.
     private long _rid;
@@ -53,6 +54,16 @@ public sealed partial class Connector : Behaviour
 
     /// <summary>True from a successful TCP connect until <see cref="Close"/>; nothing is sent while false.</summary>
     public static bool isConnected => Ins is { _connected: true };
+
+    /// <summary>
+    /// The server accepted a login on this connection: set by the login's reply, ended by the close, so a reconnect
+    /// or the next login's connection starts logged out.
+    /// </summary>
+    public static bool isLoggedIn
+    {
+        get => Ins is { _loggedIn: true };
+        set => _Instance()._loggedIn = value;
+    }
 
     public static Connector? Ins { get; private set; }
 

@@ -36,9 +36,6 @@ public sealed class AppManager : Behaviour
     private bool _detectLeave;
     private bool _leaving;
     private bool _pausing;
-    private Action<string?>? _connectCallback;
-    private int _reconnectedTimes;
-    private bool _tcpLoggedIn;
 
     public static AppManager? Ins { get; private set; }
 
@@ -48,23 +45,16 @@ public sealed class AppManager : Behaviour
     public static event Action? onResumeEvent;
 
     /// <summary>
-    /// Logged in on the socket, as the app manager knows: without one nobody is. A login ends any count of failed
-    /// reconnections.
+    /// Logged in on the socket: the connection's own login, which its close ends. Without the app manager nobody is.
     /// </summary>
     public static bool isTcpLoggedIn
     {
-        get => Ins is { _tcpLoggedIn: true };
+        get => Ins != null && Connector.isLoggedIn;
         set
         {
-            if (Ins == null)
-            {
-                if (value)
-                    throw new InvalidOperationException("A socket login needs the app manager's start-up first");
-                return;
-            }
-            Ins._tcpLoggedIn = value;
-            if (value)
-                Ins._reconnectedTimes = 0;
+            if (value && Ins == null)
+                throw new InvalidOperationException("A socket login needs the app manager's start-up first");
+            Connector.isLoggedIn = value;
         }
     }
 
@@ -120,8 +110,6 @@ public sealed class AppManager : Behaviour
     /// <summary>Connects to a random gateway and exchanges keys; the callback gets null or the error text.</summary>
     public void Connect(Action<string?> callback)
     {
-        _connectCallback = callback;
-        isTcpLoggedIn = false;
         Connector.Close(false);
         Connector.Ins!.toggleHeartbeat = false;
         var gateway = Config.gatewayAddr;
@@ -129,19 +117,18 @@ public sealed class AppManager : Behaviour
         // An address without a port cannot start a connection; the caller still gets its answer.
         if (colon <= 0 || !int.TryParse(gateway.AsSpan(colon + 1), out var port))
         {
-            __Connected("No gateway address: '" + gateway + "'");
+            _Connected(callback, "No gateway address: '" + gateway + "'");
             return;
         }
-        Connector.Connect(gateway[..colon], port, __Connected);
+        Connector.Connect(gateway[..colon], port, error => _Connected(callback, error));
     }
 
     /// <summary>One reconnection attempt to the last address, with the wait spinner up.</summary>
     public void ReConnect()
     {
-        isTcpLoggedIn = false;
-        _reconnectedTimes++;
-        var text = _reconnectedTimes > 1
-            ? LocalizationUtils.Common("reconneting0", _reconnectedTimes)
+        var tries = ++Reconnection.Current.tries;
+        var text = tries > 1
+            ? LocalizationUtils.Common("reconneting0", tries)
             : LocalizationUtils.Common("connecting");
         AppPrompts.Current.ShowWait(this, text);
         Connector.Reconnect(__Reconnected);
@@ -165,9 +152,6 @@ public sealed class AppManager : Behaviour
         _Interface?.HideHUD();
         // A return before the login's session began (its chain failed on the way) closes the login page's connection.
         Connector.Close(false);
-        isTcpLoggedIn = false;
-        if (Ins != null)
-            Ins._reconnectedTimes = 0;
         _Land?.CloseFullScreenWindows();
         if (Ins != null)
             Ins.reloaded = true;
@@ -290,12 +274,10 @@ public sealed class AppManager : Behaviour
         Connector.Notice(data, (ushort)ConnectionNotice.Idle);
     }
 
-    private void __Connected(string? error)
+    private static void _Connected(Action<string?> callback, string? error)
     {
         Log.Info("__Connected : " + error);
-        var callback = _connectCallback;
-        _connectCallback = null;
-        callback?.Invoke(error);
+        callback(error);
     }
 
     private void __TcpDisconnected(bool io)
@@ -312,11 +294,11 @@ public sealed class AppManager : Behaviour
     {
         if (error == null)
         {
-            _reconnectedTimes = 0;
+            Reconnection.Current.tries = 0;
             RecoverConnection();
             return;
         }
-        switch (_reconnectedTimes)
+        switch (Reconnection.Current.tries)
         {
             case 1:
                 _RetryAfter(SecondAttemptFixedSteps);
@@ -332,7 +314,7 @@ public sealed class AppManager : Behaviour
     }
 
     // The hub runs a call at the (countdown + 1)-th fixed step, so a countdown of n - 1 retries at the n-th.
-    private void _RetryAfter(int fixedSteps) => Updater.FixedLater(ReConnect, fixedSteps - 1);
+    private void _RetryAfter(int fixedSteps) => Reconnection.Current.RetryLater(ReConnect, fixedSteps - 1);
 
     private void __RecoverConnectionResult(SerializableObject reply)
     {

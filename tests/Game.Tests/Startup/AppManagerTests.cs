@@ -66,6 +66,40 @@ public sealed class AppManagerTests : IDisposable
     }
 
     [Fact]
+    public void ALogoutBetweenReconnectionTriesLeavesNoTryToTheNextLogin()
+    {
+        _EnterLand();
+        var net = _app.Net;
+        net.StandIn.Game.Dispose();
+        net.WaitFor(() => net.Logs.Count("Connect Error") == 1, "the first failure");
+
+        AppManager.ReturnToLoader();
+        net.Host.Step(100);
+
+        Assert.Equal(1, net.Logs.Count("Connector reconnect"));
+        Assert.Equal(["Connecting..."], _app.Prompts.WaitTexts);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSocketLoginEndsWithItsConnection(bool serverCloses)
+    {
+        _app.LogInWithHero();
+        Assert.True(AppManager.isTcpLoggedIn);
+        if (serverCloses)
+        {
+            _app.OpenSession().Dispose();
+            _app.Net.WaitFor(() => _app.Prompts.Boxes.Count == 1, "the disconnected box");
+        }
+        else
+        {
+            GameSession.End();
+        }
+        Assert.False(AppManager.isTcpLoggedIn);
+    }
+
+    [Fact]
     public void RestoredConnectionLogsInAgainWithRequest7()
     {
         _EnterLand();
