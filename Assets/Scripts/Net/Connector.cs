@@ -96,6 +96,9 @@ public sealed partial class Connector : Behaviour
         list.Add(listener);
     }
 
+    /// <summary>How many notice listeners the connection object holds, over all commands.</summary>
+    internal int listenerCount => _listeners.Values.Sum(list => list.Count);
+
     public static void RemoveListen(ushort cmd, Action<SerializableObject> listener)
     {
         if (_Instance()._listeners.TryGetValue(cmd, out var list))

@@ -24,10 +24,23 @@ public sealed class ConnectorListeners : IDisposable
         return true;
     }
 
+    /// <summary>Listens on the connection object of now; those put on an earlier one went with it.</summary>
     public void Listen(ushort cmd, Action<SerializableObject> listener)
     {
+        _ = Begin();
         Connector.Listen(cmd, listener);
         _listeners.Add((cmd, listener));
+    }
+
+    /// <summary>Takes one listener off before the owner goes: a page or a request that ends before its login.</summary>
+    public void Remove(ushort cmd, Action<SerializableObject> listener)
+    {
+        var index = _listeners.IndexOf((cmd, listener));
+        if (index < 0)
+            return;
+        _listeners.RemoveAt(index);
+        if (_on && _on == Connector.Ins)
+            Connector.RemoveListen(cmd, listener);
     }
 
     /// <summary>Takes the listeners off; a connection object that is gone, or was replaced, took them with it.</summary>

@@ -17,14 +17,16 @@ public abstract class RequestBase : IYieldInstruction
     private bool _finish;
     private bool _listenerRemoved;
     private readonly bool _showRefuseDialog;
+    // The login's set: an invitation its end leaves open stops hearing the connection with it.
+    private readonly ConnectorListeners _listeners = GameSession.Current.listeners;
 
     protected RequestBase(PlayerData playerData, bool showRefuseDialog)
     {
         this.playerData = playerData;
         _showRefuseDialog = showRefuseDialog;
         item = SceneManager.Interface.ShowTradeBubble(this);
-        Connector.Listen((ushort)TradeNotice.Refused, __Refused);
-        Connector.Listen((ushort)TradeNotice.Started, __Started);
+        _listeners.Listen((ushort)TradeNotice.Refused, __Refused);
+        _listeners.Listen((ushort)TradeNotice.Started, __Started);
         SceneManager.landEntered += __LandEntered;
         item?.PopIn();
     }
@@ -47,8 +49,8 @@ public abstract class RequestBase : IYieldInstruction
     {
         if (removeListen && !_listenerRemoved)
         {
-            Connector.RemoveListen((ushort)TradeNotice.Refused, __Refused);
-            Connector.RemoveListen((ushort)TradeNotice.Started, __Started);
+            _listeners.Remove((ushort)TradeNotice.Refused, __Refused);
+            _listeners.Remove((ushort)TradeNotice.Started, __Started);
             SceneManager.landEntered -= __LandEntered;
             _listenerRemoved = true;
         }

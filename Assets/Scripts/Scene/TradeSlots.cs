@@ -10,6 +10,9 @@ internal sealed class TradeSlots : IDisposable
     public ReceiveRequest? received;
     public int waiting;
 
+    /// <summary>The login hears invitations: its listener is in the session's set, which its end empties.</summary>
+    public bool listening;
+
     public void Dispose()
     {
         sent?.Dispose(true);

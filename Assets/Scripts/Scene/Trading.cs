@@ -21,9 +21,6 @@ public static class Trading
 {
     public const string KEY_EXCHANGE_ID = "__exhange_id__";
 
-    // The connection object lives for the whole process, so listening once on it is listening once per process.
-    private static Connector? _listening;
-
     public static int waitingCount => _Slots.waiting;
 
     public static ReceiveRequest? receiveRequest => _Slots.received;
@@ -44,13 +41,14 @@ public static class Trading
     [LoadHook]
     private static void _ListenAtLogin() => InstantRequestManager.Add(Init);
 
-    /// <summary>Once per process: listens for invitations from other players.</summary>
+    /// <summary>Once per login: listens for invitations from other players.</summary>
     public static void Init()
     {
-        if (_listening == Connector.Ins)
+        var slots = _Slots;
+        if (slots.listening)
             return;
-        _listening = Connector.Ins;
-        Connector.Listen((ushort)TradeNotice.Invited, __TradeRequest);
+        slots.listening = true;
+        GameSession.Current.listeners.Listen((ushort)TradeNotice.Invited, __TradeRequest);
     }
 
     public static void SetExchangeId(ItemData item, long id) => item.so.Add(KEY_EXCHANGE_ID, id);

@@ -25,6 +25,12 @@ public class Session : IDisposable
     /// </summary>
     public Connector? connection { get; protected set; }
 
+    /// <summary>
+    /// The login's notice listeners on the connection object: what its parts and pages listen for, taken off at the
+    /// session's end so the next login hears none of them.
+    /// </summary>
+    public ConnectorListeners listeners { get; } = new();
+
     /// <summary>Building works without the game server: developer test scenes set it, the login page clears it.</summary>
     public bool offline { get; set; }
 
@@ -61,6 +67,7 @@ public class Session : IDisposable
         foreach (var part in _parts)
             (part as IDisposable)?.Dispose();
         _parts = [];
+        listeners.Dispose();
         if (connection)
             connection!.Disconnect();
         connection = null;

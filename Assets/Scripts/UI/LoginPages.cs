@@ -8,7 +8,7 @@ namespace Tovrel.UI;
 
 /// <summary>
 /// The in-land pages and item container managers of one login, kept across its lands; the login's end destroys the
-/// pages and stops the managers, so the next login makes its own, bound to its own hero and services.
+/// pages and drops the managers (their listeners go with the session's), so the next login makes its own, bound to its own hero and services.
 /// </summary>
 internal sealed class LoginPages : IDisposable
 {
@@ -23,14 +23,12 @@ internal sealed class LoginPages : IDisposable
     public StorageManager? storage;
     public BuildStorageManager? buildStorage;
 
-    /// <summary>Destroys the pages and stops the managers; the set is then as a new login's, empty.</summary>
+    /// <summary>Destroys the pages and drops the managers; the set is then as a new login's, empty.</summary>
     public void Dispose()
     {
         // Hidden first, as on the way out of a land: that takes down the process's pedals and ends a photo.
         if (hud)
             hud!.SetVisible(false);
-        bagManager?.StopListening();
-        buildStorage?.StopListening();
         foreach (var page in new Component?[] { triggerCanvas, hud, bag, chat, topCanvas })
         {
             if (page)

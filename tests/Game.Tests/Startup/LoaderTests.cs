@@ -24,6 +24,21 @@ public sealed class LoaderTests : IDisposable
     public void Dispose() => _app.Dispose();
 
     [Fact]
+    public void ALoginInALandLeavesNoneOfItsListenersOnTheConnectionAtItsEnd()
+    {
+        _app.GiveHero(_app.StoreLogin());
+        var page = _app.Open();
+        var before = Connector.Ins!.listenerCount;
+
+        page.lastAccountButton!.OnClick.Invoke();
+        _app.WaitInLand();
+        Assert.True(Connector.Ins.listenerCount > before);
+        AppManager.ReturnToLoader();
+
+        Assert.Equal(before, Connector.Ins.listenerCount);
+    }
+
+    [Fact]
     public void StoredLoginRunsTheChainToTheFirstLand()
     {
         var uid = _app.StoreLogin();

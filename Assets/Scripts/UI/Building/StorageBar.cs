@@ -4,6 +4,7 @@ using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.Startup;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Building;
@@ -57,14 +58,14 @@ public sealed class StorageBar : UIBehaviour
         if (_working)
             throw new InvalidOperationException("StorageBar Already Working!");
         _working = true;
-        Connector.Listen((ushort)BuildNotice.StorageChanged, __StorageUpdate);
+        Session.Current.listeners.Listen((ushort)BuildNotice.StorageChanged, __StorageUpdate);
         _Fetch();
     }
 
     public void Dispose()
     {
         if (_working)
-            Connector.RemoveListen((ushort)BuildNotice.StorageChanged, __StorageUpdate);
+            Session.Current.listeners.Remove((ushort)BuildNotice.StorageChanged, __StorageUpdate);
         _working = false;
     }
 

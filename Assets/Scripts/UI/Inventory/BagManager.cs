@@ -1,7 +1,7 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
-using Tovrel.Net;
+using Tovrel.Startup;
 using Tovrel.UI.Social;
 using Tovrel.WireProtocol;
 
@@ -21,18 +21,12 @@ public sealed class BagManager : ItemContainer
         if (bag.cap != ui.cells.Length)
             Log.Error(string.Format("Bag cap is {0} but UI cell count is {1}", bag.cap, ui.cells.Length));
         Init(ui.SceneObject, bag, ui.cells, new MoveItemOperator());
-        Connector.Listen((ushort)ItemNotice.AddUpdateRemove, __NoticeBagChange);
-        Connector.Listen((ushort)ItemNotice.Change, __NoticeItemsChange);
+        // The login's: its end stops the routing.
+        Session.Current.listeners.Listen((ushort)ItemNotice.AddUpdateRemove, __NoticeBagChange);
+        Session.Current.listeners.Listen((ushort)ItemNotice.Change, __NoticeItemsChange);
     }
 
     public ItemContainerUI ui { get; }
-
-    /// <summary>Stops routing the notices: the login that made the bag has ended.</summary>
-    internal void StopListening()
-    {
-        Connector.RemoveListen((ushort)ItemNotice.AddUpdateRemove, __NoticeBagChange);
-        Connector.RemoveListen((ushort)ItemNotice.Change, __NoticeItemsChange);
-    }
 
     /// <summary>Each time a window gives the bag back, whether it still held it or another window had taken it.</summary>
     internal event Action<IBagMonopoly>? givenBack;

@@ -1,8 +1,8 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Data;
-using Tovrel.Net;
 using Tovrel.Scene;
+using Tovrel.Startup;
 using Tovrel.WireProtocol;
 
 namespace Tovrel.UI.Inventory;
@@ -73,7 +73,7 @@ public sealed class BuildStorageManager : ItemContainer
         if (_listening)
             return;
         _listening = true;
-        Connector.Listen((ushort)BuildNotice.StorageChanged, __StorageUpdate);
+        Session.Current.listeners.Listen((ushort)BuildNotice.StorageChanged, __StorageUpdate);
     }
 
     public void InitStorage()
@@ -122,12 +122,5 @@ public sealed class BuildStorageManager : ItemContainer
             Hide();
         else
             Show();
-    }
-
-    internal void StopListening()
-    {
-        if (_listening)
-            Connector.RemoveListen((ushort)BuildNotice.StorageChanged, __StorageUpdate);
-        _listening = false;
     }
 }

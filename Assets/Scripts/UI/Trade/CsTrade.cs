@@ -9,6 +9,7 @@ using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player;
 using Tovrel.Player.HeadSymbols;
+using Tovrel.Scene;
 using Tovrel.UI.Designer;
 using Tovrel.UI.Friends;
 using Tovrel.UI.HUD;
@@ -125,12 +126,13 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         okButton.OnClick.AddListener(Confirm);
         cancelButton!.OnClick.AddListener(Cancel);
         quitButton!.OnClick.AddListener(Quit);
-        Connector.Listen((ushort)TradeNotice.RivalChanged, __RivalChanged);
-        Connector.Listen((ushort)TradeNotice.Ended, __Ended);
-        Connector.Listen((ushort)TradeNotice.BagFull, __BagFull);
-        Connector.Listen((ushort)TradeNotice.RivalReady, __RivalReady);
-        Connector.Listen((ushort)TradeNotice.ChatHeard, __Chat);
-        Connector.Listen((ushort)TradeNotice.NotReady, __RivalNotReady);
+        var listeners = GameSession.Current.listeners;
+        listeners.Listen((ushort)TradeNotice.RivalChanged, __RivalChanged);
+        listeners.Listen((ushort)TradeNotice.Ended, __Ended);
+        listeners.Listen((ushort)TradeNotice.BagFull, __BagFull);
+        listeners.Listen((ushort)TradeNotice.RivalReady, __RivalReady);
+        listeners.Listen((ushort)TradeNotice.ChatHeard, __Chat);
+        listeners.Listen((ushort)TradeNotice.NotReady, __RivalNotReady);
         Connector.Ins!.onDisconnected += __Disconnected;
         _conversationData = DataManager.ConversationManager.StartConversation(rival, 0);
         _AddComment(LocalizationUtils.Inventory("tradingBegins"));
@@ -293,12 +295,13 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         if (_disposed)
             return;
         _disposed = true;
-        Connector.RemoveListen((ushort)TradeNotice.RivalChanged, __RivalChanged);
-        Connector.RemoveListen((ushort)TradeNotice.Ended, __Ended);
-        Connector.RemoveListen((ushort)TradeNotice.BagFull, __BagFull);
-        Connector.RemoveListen((ushort)TradeNotice.RivalReady, __RivalReady);
-        Connector.RemoveListen((ushort)TradeNotice.ChatHeard, __Chat);
-        Connector.RemoveListen((ushort)TradeNotice.NotReady, __RivalNotReady);
+        var listeners = GameSession.Current.listeners;
+        listeners.Remove((ushort)TradeNotice.RivalChanged, __RivalChanged);
+        listeners.Remove((ushort)TradeNotice.Ended, __Ended);
+        listeners.Remove((ushort)TradeNotice.BagFull, __BagFull);
+        listeners.Remove((ushort)TradeNotice.RivalReady, __RivalReady);
+        listeners.Remove((ushort)TradeNotice.ChatHeard, __Chat);
+        listeners.Remove((ushort)TradeNotice.NotReady, __RivalNotReady);
         if (Connector.Ins is { } connector)
             connector.onDisconnected -= __Disconnected;
         _leftHolder?.CheckCloseOpenedItem(false);
