@@ -127,12 +127,8 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         cancelButton!.OnClick.AddListener(Cancel);
         quitButton!.OnClick.AddListener(Quit);
         var listeners = GameSession.Current.listeners;
-        listeners.Listen((ushort)TradeNotice.RivalChanged, __RivalChanged);
-        listeners.Listen((ushort)TradeNotice.Ended, __Ended);
-        listeners.Listen((ushort)TradeNotice.BagFull, __BagFull);
-        listeners.Listen((ushort)TradeNotice.RivalReady, __RivalReady);
-        listeners.Listen((ushort)TradeNotice.ChatHeard, __Chat);
-        listeners.Listen((ushort)TradeNotice.NotReady, __RivalNotReady);
+        foreach (var (notice, handler) in _Notices)
+            listeners.Listen((ushort)notice, handler);
         Connector.Ins!.onDisconnected += __Disconnected;
         _conversationData = DataManager.ConversationManager.StartConversation(rival, 0);
         _AddComment(LocalizationUtils.Inventory("tradingBegins"));
@@ -296,12 +292,8 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
             return;
         _disposed = true;
         var listeners = GameSession.Current.listeners;
-        listeners.Remove((ushort)TradeNotice.RivalChanged, __RivalChanged);
-        listeners.Remove((ushort)TradeNotice.Ended, __Ended);
-        listeners.Remove((ushort)TradeNotice.BagFull, __BagFull);
-        listeners.Remove((ushort)TradeNotice.RivalReady, __RivalReady);
-        listeners.Remove((ushort)TradeNotice.ChatHeard, __Chat);
-        listeners.Remove((ushort)TradeNotice.NotReady, __RivalNotReady);
+        foreach (var (notice, handler) in _Notices)
+            listeners.Remove((ushort)notice, handler);
         if (Connector.Ins is { } connector)
             connector.onDisconnected -= __Disconnected;
         _leftHolder?.CheckCloseOpenedItem(false);
@@ -417,6 +409,17 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
             CsMessageBox.ShowError(reply);
         });
     }
+
+    // What the page hears of the trade while it is open.
+    private (TradeNotice notice, Action<SerializableObject> handler)[] _Notices =>
+    [
+        (TradeNotice.RivalChanged, __RivalChanged),
+        (TradeNotice.Ended, __Ended),
+        (TradeNotice.BagFull, __BagFull),
+        (TradeNotice.RivalReady, __RivalReady),
+        (TradeNotice.ChatHeard, __Chat),
+        (TradeNotice.NotReady, __RivalNotReady),
+    ];
 
     private bool _Ours(in SerializableObject payload) => !_disposed && payload.GetInt64KV(Protocol.ID, 0) == _id;
 

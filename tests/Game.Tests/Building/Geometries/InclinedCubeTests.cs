@@ -99,20 +99,8 @@ public class InclinedCubeTests
         Assert.Equal(1f, v[1].uv.X, 5);
     }
 
-    private static InclinedCube _Shown(MeshProperty p, Vector3 scale, uint following, uint textured = 0)
-    {
-        var g = new InclinedCube { meshProperty = p, scale = scale };
-        g.InitGPUDriven();
-        g.AttachRender();
-        for (var f = 0; f < 6; f++)
-        {
-            var prop = g.GetMaterialProperty(f).prop;
-            prop.texRange = (textured & (1u << f)) != 0 ? 0x2020000u : 0;
-            g.SetMaterialProperty(f, prop, new MaterialPropertyExt((following & (1u << f)) != 0));
-        }
-        g.UpdateGPUDriven();
-        return g;
-    }
+    private static InclinedCube _Shown(MeshProperty p, Vector3 scale, uint following, uint textured = 0) =>
+        ShapeChecks.Shown(new InclinedCube { meshProperty = p, scale = scale }, following, textured);
 
     [Fact]
     public void SizesShareTheMeshUntilATexturedSideFollowsTheScale()

@@ -32,6 +32,24 @@ internal static class ShapeChecks
         }
     }
 
+    /// <summary>
+    /// <paramref name="shape"/> drawn GPU-driven, the faces of <paramref name="following"/>'s bits following its scale
+    /// and those of <paramref name="textured"/>'s sampling an atlas tile.
+    /// </summary>
+    public static T Shown<T>(T shape, uint following, uint textured) where T : AbstractGeometry
+    {
+        shape.InitGPUDriven();
+        shape.AttachRender();
+        for (var f = 0; f < shape.numFaces; f++)
+        {
+            var prop = shape.GetMaterialProperty(f).prop;
+            prop.texRange = (textured & (1u << f)) != 0 ? 0x2020000u : 0;
+            shape.SetMaterialProperty(f, prop, new MaterialPropertyExt((following & (1u << f)) != 0));
+        }
+        shape.UpdateGPUDriven();
+        return shape;
+    }
+
     public static void AssertClustersCover(MeshData md)
     {
         Assert.NotNull(md.clusters);

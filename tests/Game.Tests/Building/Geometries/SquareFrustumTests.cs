@@ -32,20 +32,8 @@ public class SquareFrustumTests
         g.Dispose();
     }
 
-    private static SquareFrustum _Shown(SquareFrustum.MeshProperty p, Vector3 scale, uint following, uint textured = 0)
-    {
-        var g = new SquareFrustum { meshProperty = p, scale = scale };
-        g.InitGPUDriven();
-        g.AttachRender();
-        for (var f = 0; f < 6; f++)
-        {
-            var prop = g.GetMaterialProperty(f).prop;
-            prop.texRange = (textured & (1u << f)) != 0 ? 0x2020000u : 0;
-            g.SetMaterialProperty(f, prop, new MaterialPropertyExt((following & (1u << f)) != 0));
-        }
-        g.UpdateGPUDriven();
-        return g;
-    }
+    private static SquareFrustum _Shown(SquareFrustum.MeshProperty p, Vector3 scale, uint following, uint textured = 0) =>
+        ShapeChecks.Shown(new SquareFrustum { meshProperty = p, scale = scale }, following, textured);
 
     public static TheoryData<SquareFrustum.MeshProperty, Vector3, uint, uint> Sized => new()
     {
