@@ -115,8 +115,9 @@ public sealed class CirclePlane : AbstractResPoolGeometry<CirclePlane.MeshProper
 
     protected override void _UpdateFaceArgs()
     {
-        for (var d = 0; d < _faceProps.Length; d++)
-            _faceProps[d].scale = GetFaceSize((Direction)d, _GetFaceScale(d));
+        var faces = _faceProps;
+        for (var d = 0; d < faces.Length; d++)
+            faces[d].scale = GetFaceSize((Direction)d, _GetFaceScale(d));
     }
 
     protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, buffers);

@@ -58,8 +58,9 @@ public sealed class Cube : AbstractGeometry, ICreatedGeometry<Cube>
 
     protected override void _UpdateFaceArgs()
     {
+        var faces = _faceProps;
         for (var d = 0; d < 6; d++)
-            _faceProps[d].scale = GetFaceSize((Direction)d, _GetFaceScale(d));
+            faces[d].scale = GetFaceSize((Direction)d, _GetFaceScale(d));
     }
 
     protected override bool _UpdateClusterMesh()

@@ -118,8 +118,9 @@ public sealed class QuadrilateralPlane : AbstractResPoolGeometry<QuadrilateralPl
 
     protected override void _UpdateFaceArgs()
     {
-        for (var d = 0; d < _faceProps.Length; d++)
-            _faceProps[d].scale = GetFaceSize((Direction)d, _GetFaceScale(d));
+        var faces = _faceProps;
+        for (var d = 0; d < faces.Length; d++)
+            faces[d].scale = GetFaceSize((Direction)d, _GetFaceScale(d));
     }
 
     // The build takes the mesh scale the key was made with, never the live one.

@@ -271,9 +271,10 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
 
     protected override void _UpdateFaceArgs()
     {
+        var faces = _faceProps;
         _meshProp.Format(Vector3.One, out var p);
-        for (var f = 0; f < _faceProps.Length; f++)
-            _faceProps[f].scale = GetFaceSize((Direction)f, _GetFaceScale(f), p, _geomInfo);
+        for (var f = 0; f < faces.Length; f++)
+            faces[f].scale = GetFaceSize((Direction)f, _GetFaceScale(f), p, _geomInfo);
     }
 
     /// <summary>

@@ -193,11 +193,12 @@ public sealed partial class Sphere : AbstractResPoolGeometry<Sphere.MeshProperty
 
     protected override void _UpdateFaceArgs()
     {
+        var faces = _faceProps;
         var p = _meshProp;
         float top = CalcOuterTopAngle(p), bottom = CalcOuterBottomAngle(p);
         var outer = GetFaceSize(Direction.OuterSide, _GetFaceScale(0), p, top, bottom);
-        for (var f = 0; f < _faceProps.Length; f++)
-            _faceProps[f].scale = f == 0 ? outer : GetFaceSize((Direction)f, _GetFaceScale(f), p, top, bottom, f == 1 ? outer.X : float.NaN);
+        for (var f = 0; f < faces.Length; f++)
+            faces[f].scale = f == 0 ? outer : GetFaceSize((Direction)f, _GetFaceScale(f), p, top, bottom, f == 1 ? outer.X : float.NaN);
     }
 
     protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, buffers);

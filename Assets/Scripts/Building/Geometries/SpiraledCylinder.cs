@@ -123,15 +123,16 @@ public sealed class SpiraledCylinder : AbstractResPoolGeometry<SpiraledCylinder.
 
     protected override void _UpdateFaceArgs()
     {
+        var faces = _faceProps;
         var p = _meshProp;
         var chord = CalcNormalizedOuterSegmentPerimeter(p.angle, p.sideDetail);
         var outer = GetFaceSize(Direction.OuterSide, _GetFaceScale(0), p, float.NaN, chord);
-        _faceProps[0].scale = outer;
-        _faceProps[1].scale = GetFaceSize(Direction.InnerSide, _GetFaceScale(1), p, outer.X, chord);
+        faces[0].scale = outer;
+        faces[1].scale = GetFaceSize(Direction.InnerSide, _GetFaceScale(1), p, outer.X, chord);
         if (!HasThickness(p))
             return;
         for (var d = 2; d < 5; d++)
-            _faceProps[d].scale = GetFaceSize((Direction)d, _GetFaceScale(d), p, outer.X, chord);
+            faces[d].scale = GetFaceSize((Direction)d, _GetFaceScale(d), p, outer.X, chord);
     }
 
     protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, buffers);

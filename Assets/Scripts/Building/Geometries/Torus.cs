@@ -134,11 +134,12 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>, ICreate
 
     protected override void _UpdateFaceArgs()
     {
+        var faces = _faceProps;
         var p = _meshProp;
         var tube = CalcNormalizedPerimeter(p.tubeAngle, p.tubeDetail);
         var radial = CalcNormalizedPerimeter(p.radialAngle, p.radialDetail);
-        for (var d = 0; d < _faceProps.Length; d++)
-            _faceProps[d].scale = GetFaceSize((Direction)d, _GetFaceScale(d), p, tube, radial);
+        for (var d = 0; d < faces.Length; d++)
+            faces[d].scale = GetFaceSize((Direction)d, _GetFaceScale(d), p, tube, radial);
     }
 
     protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, buffers);

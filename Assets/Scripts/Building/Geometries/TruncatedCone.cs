@@ -174,14 +174,15 @@ public sealed partial class TruncatedCone : AbstractResPoolGeometry<TruncatedCon
 
     protected override void _UpdateFaceArgs()
     {
+        var faces = _faceProps;
         var p = _meshProp;
         var outer = GetFaceSize(Direction.OuterSide, _GetFaceScale(0), p);
-        _faceProps[0].scale = outer;
-        _faceProps[1].scale = new Vector2(outer.X * p.innerBottomDiameter, outer.Y);
+        faces[0].scale = outer;
+        faces[1].scale = new Vector2(outer.X * p.innerBottomDiameter, outer.Y);
         if (!HasThickness(p))
             return;
-        for (var f = 2; f < _faceProps.Length; f++)
-            _faceProps[f].scale = GetFaceSize((Direction)f, _GetFaceScale(f), p);
+        for (var f = 2; f < faces.Length; f++)
+            faces[f].scale = GetFaceSize((Direction)f, _GetFaceScale(f), p);
     }
 
     protected override MeshData _CreateMesh(in MeshProperty mp, in MeshBuildState state, bool needOriginIndeics, MeshBuffers buffers) => CreateMesh(mp, buffers);
