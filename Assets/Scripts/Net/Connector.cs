@@ -99,6 +99,9 @@ public sealed partial class Connector : Behaviour
     /// <summary>How many notice listeners the connection object holds, over all commands.</summary>
     internal int listenerCount => _listeners.Values.Sum(list => list.Count);
 
+    /// <summary>How many handlers the connection object's disconnect event holds.</summary>
+    internal int disconnectHandlerCount => onDisconnected?.GetInvocationList().Length ?? 0;
+
     public static void RemoveListen(ushort cmd, Action<SerializableObject> listener)
     {
         if (_Instance()._listeners.TryGetValue(cmd, out var list))

@@ -152,6 +152,28 @@ public sealed class TradeTests : IDisposable
         Assert.Equal(0, Trading.waitingCount);
     }
 
+    // A logout closes the connection; a login with no logout before it takes the connection over, open.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheTradeScreenClosesWithItsLoginAndLeavesNoHandlerOnTheConnection(bool logout)
+    {
+        var connector = Connector.Ins!;
+        var disconnects = connector.disconnectHandlerCount;
+        var page = _Open();
+        Assert.Equal(disconnects + 1, connector.disconnectHandlerCount);
+
+        if (logout)
+            Tovrel.Scene.GameSession.End();
+        else
+            Tovrel.Scene.GameSession.Begin();
+
+        Assert.Null(CsTrade.instance);
+        Assert.False(CsTrade.IsInTrading);
+        Assert.Equal(disconnects, connector.disconnectHandlerCount);
+        _app.RunUntil(() => page.IsDestroyed, "the trade screen gone");
+    }
+
     [Fact]
     public void AFullTradeMovesTheItemsAndTheGoldOnBothSidesAndTooMuchGoldIsClamped()
     {

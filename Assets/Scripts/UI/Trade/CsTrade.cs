@@ -22,7 +22,8 @@ namespace Tovrel.UI.Trade;
 /// <summary>
 /// The trade screen of two paired players: the rival's and the own offer (items and gold), ready states, OK, Cancel
 /// and Quit, and the bag docked beside them. Every change goes through the game server, whose notices name the
-/// exchange: a notice of another exchange changes nothing. Notice 607 ends it. At most one is open.
+/// exchange: a notice of another exchange changes nothing. Notice 607 ends it. At most one is open, the login's: its
+/// session's end closes it, and what it listens for on the connection is in that session's set.
 /// </summary>
 public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
 {
@@ -30,8 +31,6 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     public const int CAPACITY = 8;
     public const float ConfirmWaitSeconds = 3;
     private const float PopSeconds = 0.3f;
-
-    private static CsTrade? _instance;
 
     public RectTransform? bagParent;
     public TradeContentPane? rivalPane;
@@ -60,8 +59,11 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
     private CsMessageBox? _quitAsk;
     private bool _isWaitingMoveRequest;
     private ItemCell? _targetExchangeCell;
+    private GameSession? _session;
 
-    public static CsTrade? instance => _instance is { IsDestroyed: false } ? _instance : null;
+    public static CsTrade? instance => _Open.page is { IsDestroyed: false } page ? page : null;
+
+    private static OpenTradePage _Open => GameSession.Current.Part<OpenTradePage>();
 
     public static bool IsInTrading => instance != null;
 
@@ -86,7 +88,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
             return null;
         }
         var page = Reflection.Reflect<CsTrade>(Template)!;
-        _instance = page;
+        _Open.page = page;
         if (PlayerManager.HasHero)
             PlayerManager.Ins.hero!.headSymbolContainer.Foreground(HeadSymbolType.Exchange, HeadSymbolFlags.CreateIfNotExist | HeadSymbolFlags.SearchSleep);
         page._Init(id, rival);
@@ -98,6 +100,7 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
 
     private void _Init(long id, PlayerData rival)
     {
+        _session = GameSession.Current;
         (_id, _playerData) = (id, rival);
         (rivalPane!.master, selfPane!.master) = (this, this);
         if (rivalSideContainer != null)
@@ -126,10 +129,10 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         okButton.OnClick.AddListener(Confirm);
         cancelButton!.OnClick.AddListener(Cancel);
         quitButton!.OnClick.AddListener(Quit);
-        var listeners = GameSession.Current.listeners;
+        var listeners = _session!.listeners;
         foreach (var (notice, handler) in _Notices)
             listeners.Listen((ushort)notice, handler);
-        Connector.Ins!.onDisconnected += __Disconnected;
+        listeners.Listen(__Disconnected);
         _conversationData = DataManager.ConversationManager.StartConversation(rival, 0);
         _AddComment(LocalizationUtils.Inventory("tradingBegins"));
         _InitChat();
@@ -291,11 +294,11 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
         if (_disposed)
             return;
         _disposed = true;
-        var listeners = GameSession.Current.listeners;
+        // Off the set of the login that opened it, which may have ended before the page.
+        var listeners = _session!.listeners;
         foreach (var (notice, handler) in _Notices)
             listeners.Remove((ushort)notice, handler);
-        if (Connector.Ins is { } connector)
-            connector.onDisconnected -= __Disconnected;
+        listeners.Remove(__Disconnected);
         _leftHolder?.CheckCloseOpenedItem(false);
         if (UIManager.Bag is { } bag)
         {
@@ -308,8 +311,6 @@ public sealed class CsTrade : UIBehaviour, IItemSelector, IBagMonopoly
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
-            _instance = null;
         if (PlayerManager.HasHero)
             PlayerManager.Ins.hero!.headSymbolContainer.Sleep(HeadSymbolType.Exchange);
     }
