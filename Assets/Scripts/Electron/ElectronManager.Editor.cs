@@ -5,7 +5,6 @@ using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Electron.Editor;
 using Tovrel.Rendering.CameraPasses;
-using Tovrel.Startup;
 using Tovrel.UI.Building;
 
 namespace Tovrel.Electron;
@@ -14,13 +13,17 @@ namespace Tovrel.Electron;
 public static partial class ElectronManager
 {
     /// <summary>The scene's build editor, followed from when it initialises until it is disposed.</summary>
-    public static BuildEditor? buildEditor { get; private set; }
+    public static BuildEditor? buildEditor
+    {
+        get => _Rig.buildEditor;
+        private set => _Rig.buildEditor = value;
+    }
 
-    public static ElectronPointerTrigger? pointerTrigger { get; private set; }
+    public static ElectronPointerTrigger? pointerTrigger => _Rig.pointerTrigger;
 
-    public static Camera? camera { get; private set; }
+    public static Camera? camera => _Rig.camera;
 
-    public static ElectronEditor? editor { get; private set; }
+    public static ElectronEditor? editor => _Rig.editor;
 
     /// <summary>
     /// The build scene camera's blender that lays the open editor's board over the session's land; it follows the
@@ -28,14 +31,9 @@ public static partial class ElectronManager
     /// </summary>
     public static Blender? blender
     {
-        get => Session.Current.Part<LandRig>().blender;
-        set => Session.Current.Part<LandRig>().blender = value;
+        get => _Rig.blender;
+        set => _Rig.blender = value;
     }
-
-    private static Action<ElectronEditor>? _closedCallback;
-
-    // The land's cameras stop drawing the board's layers while it is open; their masks come back on close.
-    private static readonly List<(Camera camera, int mask)> _landMasks = [];
 
     [LoadHook]
     private static void _FollowBuildEditor()
@@ -66,51 +64,48 @@ public static partial class ElectronManager
 
     public static ElectronEditor OpenEditor(UElectronBox box, Func<string, SerializableObject, bool> saveCallback, Action<ElectronEditor>? closedCallback = null)
     {
-        buildEditor?.Hide();
-        _closedCallback = closedCallback;
-        var liveBlender = blender is { IsDestroyed: false } ? blender : null;
+        var rig = _Rig;
+        rig.buildEditor?.Hide();
+        rig.closedCallback = closedCallback;
+        var liveBlender = rig.blender is { IsDestroyed: false } ? rig.blender : null;
         var created = new ElectronEditor(liveBlender, box.board, box.refer?.manager as BuildManager, saveCallback);
         if (box.refer != null)
             created.ListenDeletionFromOthers(box.refer);
-        (pointerTrigger, camera, editor) = (created.pointerTrigger, created.camera, created);
-        _HideBoardFromLand(created.camera);
+        (rig.pointerTrigger, rig.camera, rig.editor) = (created.pointerTrigger, created.camera, created);
+        _HideBoardFromLand(rig.landMasks, created.camera);
         if (liveBlender != null)
             liveBlender.Enabled = true;
         created.Open(__EditorClosed);
         return created;
     }
 
-    private static void _HideBoardFromLand(Camera boardCamera)
+    private static void _HideBoardFromLand(List<(Camera camera, int mask)> landMasks, Camera boardCamera)
     {
-        _landMasks.Clear();
+        landMasks.Clear();
         foreach (var other in Camera.AllCameras)
         {
             if (other == boardCamera)
                 continue;
-            _landMasks.Add((other, other.CullingMask));
+            landMasks.Add((other, other.CullingMask));
             other.CullingMask &= ~LayerMaskAll;
         }
     }
 
     private static void __EditorClosed(ElectronEditor closed)
     {
-        foreach (var (land, mask) in _landMasks)
+        var rig = _Rig;
+        foreach (var (land, mask) in rig.landMasks)
         {
             if (!land.IsDestroyed)
                 land.CullingMask = mask;
         }
-        _landMasks.Clear();
-        if (blender is { IsDestroyed: false })
-            blender.Enabled = false;
-        (pointerTrigger, camera, editor) = (null, null, null);
-        buildEditor?.Show();
-        var callback = _closedCallback;
-        _closedCallback = null;
+        rig.landMasks.Clear();
+        if (rig.blender is { IsDestroyed: false } shown)
+            shown.Enabled = false;
+        (rig.pointerTrigger, rig.camera, rig.editor) = (null, null, null);
+        rig.buildEditor?.Show();
+        var callback = rig.closedCallback;
+        rig.closedCallback = null;
         callback?.Invoke(closed);
-    }
-
-    private sealed class LandRig
-    {
-        public Blender? blender;
     }
 }

@@ -12,8 +12,12 @@ public static partial class ElectronManager
     public const int LayerMaskAll = LayerMaskCollide | LayerMaskNoCollide;
     public const int FORMAT = 1;
 
-    /// <summary>The gesture in progress, or the last one; never cleared.</summary>
-    public static IConnectionProgress? connectionProgress { get; private set; }
+    /// <summary>The gesture in progress, or the last one; never cleared within the login.</summary>
+    public static IConnectionProgress? connectionProgress
+    {
+        get => _Rig.connectionProgress;
+        private set => _Rig.connectionProgress = value;
+    }
 
     public static bool isConnecting => connectionProgress is { isConnecting: true };
 

@@ -385,6 +385,31 @@ public sealed class BoardEditorTests() : BoardEditorWindowTest("board editor")
         Assert.Empty(_box.board.GetRopes());
     }
 
+    // A login with no logout before it: the last login's editor, gesture and hidden land layers are not the next one's.
+    [Fact]
+    public void TheLoginsEndClosesItsOpenEditorAndTheNextLoginFindsNoEditorNorGesture()
+    {
+        var mask = _land.CullingMask;
+        var editor = _Open();
+        var (pi, abs) = (_Tile(0), _Tile(1));
+        _Drag(_JackAt(pi.jackOuts[0]), _JackAt(abs.jackIns[0]));
+        ElectronManager.BeginCreateConnection(editor.view!.GetJackView(abs.jackOuts[0])!, true);
+        var open = (ConnectionRopeView)ElectronManager.connectionProgress!;
+        Assert.NotEqual(mask, _land.CullingMask);
+
+        Tovrel.Scene.GameSession.Begin().offline = true;
+
+        Assert.True(open.isCancelled && open.isDisposed);
+        Assert.True(editor.disposed);
+        Assert.Null(_box.editor);
+        Assert.Equal(mask, _land.CullingMask);
+        Assert.Equal((null, null, null, null), (ElectronManager.editor, ElectronManager.camera, ElectronManager.pointerTrigger, ElectronManager.connectionProgress));
+        // Closed unsaved: the board is back as committed, without the rope.
+        Assert.Empty(_box.board.GetRopes());
+        // The box is free for the next login's editor.
+        Assert.Same(_Open(), ElectronManager.editor);
+    }
+
     [Fact]
     public void APinchZoomsByTheFingersSpreadWithinTheWheelsLimits()
     {
