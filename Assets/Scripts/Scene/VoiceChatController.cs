@@ -41,11 +41,22 @@ public sealed partial class VoiceChatController : IDisposable
         _micPermissionListener = new SystemPermissionManager.Listener(PermissionType.Microphone, _OnMicPermissionRequested, _OnMicPermissionChanged);
     }
 
-    /// <summary>The speaker button's state as the land's controller last published it.</summary>
-    public static SpeakerButtonStatus speakerButtonStatus { get; private set; }
+    /// <summary>The speaker button's state as the land's controller last published it in this login.</summary>
+    public static SpeakerButtonStatus speakerButtonStatus
+    {
+        get => _Published.speaker;
+        private set => _Published.speaker = value;
+    }
 
-    /// <summary>The microphone button's state as the land's controller last published it.</summary>
-    public static MicrophoneButtonStatus microphoneButtonStatus { get; private set; }
+    /// <summary>The microphone button's state as the land's controller last published it in this login.</summary>
+    public static MicrophoneButtonStatus microphoneButtonStatus
+    {
+        get => _Published.microphone;
+        private set => _Published.microphone = value;
+    }
+
+    // The session's, so that the next login's pages start from no voice buttons rather than the last land's.
+    private static PublishedButtons _Published => GameSession.Current.Part<PublishedButtons>();
 
     public static event Action? OnSpeakerButtonStatusChanged;
 
@@ -302,5 +313,11 @@ public sealed partial class VoiceChatController : IDisposable
         if (id == HeroCircle.Hero.id)
             return Player.PlayerManager.HasHero ? Player.PlayerManager.Ins.hero!.headSymbolContainer : null;
         return SceneLand.Current()?.AvatarOf(id)?.headSymbolContainer;
+    }
+
+    private sealed class PublishedButtons
+    {
+        public SpeakerButtonStatus speaker;
+        public MicrophoneButtonStatus microphone;
     }
 }

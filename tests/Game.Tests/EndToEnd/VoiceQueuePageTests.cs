@@ -87,6 +87,20 @@ public sealed class VoiceQueuePageTests : IDisposable
         ears.Uninit();
     }
 
+    [Fact]
+    public void ALogoutTakesTheLandsPublishedVoiceButtonsWithItSoTheNextLoginStartsWithout()
+    {
+        var uid = _app.StoreLogin();
+        _app.Net.StandIn.LandPlugins.Install(Land, Tovrel.StandIn.Scene.VoiceRooms.FreeVoicePlugin(VoicePlugin, "Voice chat"));
+        _InLand(uid, own: false);
+        _app.RunUntil(() => Voice.mode == VoiceChatController.Mode.Free && VoiceChatController.speakerButtonStatus.visible, "free talk's buttons");
+
+        GameSession.End();
+
+        Assert.Equal(default, VoiceChatController.speakerButtonStatus);
+        Assert.Equal(default, VoiceChatController.microphoneButtonStatus);
+    }
+
     private const string MicOn = "\ue118", MicOff = "\ue119", SpeakerOn = "\ue1ab", SpeakerOff = "\ue1ac";
 
     // Another player of the land, outside the program, in its voice room with the authorisation the game server issues him.
