@@ -1,10 +1,11 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Engine.Rendering;
 
 /// <summary>
 /// A renderer batch's world-space stream: every member's vertices, written by the batch's writer once and again
-/// only after the member's transform, material values or mesh changed, lie in one vertex buffer; a run's draw writes
+/// only after the member's transform, vectors or mesh changed, lie in one vertex buffer; a run's draw writes
 /// just the indices of its members in the run's order and draws them at once. The shaders read the stream's
 /// position, normal and colour as attributes with the stream's keyword on.
 /// </summary>
@@ -35,6 +36,13 @@ internal sealed class BatchStream
     /// <summary>Members came or went: the next draw lays the stream out again.</summary>
     public void Invalidate() => _stale = true;
 
+    /// <summary>The member of the slot changed its vectors: its vertices are written again at its next draw.</summary>
+    public void Forget(int slot)
+    {
+        if (slot < _slots.Length)
+            _slots[slot].Key = default;
+    }
+
     /// <summary>Whether runs of the pass draw from the stream.</summary>
     public bool Takes(Material material, int pass) => (uint)pass < (uint)material.Shader.Pragmas.Passes.Length && Array.IndexOf(_passes, material.Shader.Pragmas.Passes[pass]) >= 0;
 
@@ -42,8 +50,12 @@ internal sealed class BatchStream
     public static bool Streamable(Mesh mesh) =>
         mesh.IsReadable && mesh.SubMeshCount == 1 && mesh.GetTopology(0) == MeshTopology.Triangles && mesh.GetIndexCount(0) > 0 && mesh.VertexCount > 0;
 
-    /// <summary>Draws the run's items (all members) in their order with the stream's variant of <paramref name="program"/>: one draw.</summary>
-    public void Draw(RenderContext context, ReadOnlySpan<DrawItem> items, ShaderProgram program, GraphicsDevice device, in RenderStateBlock stateBlock, List<Renderer> members)
+    /// <summary>
+    /// Draws the run's items (all members) in their order with the stream's variant of <paramref name="program"/>: one
+    /// draw. The members' vectors lie in <paramref name="values"/> by slot, <paramref name="stride"/> each.
+    /// </summary>
+    public void Draw(RenderContext context, ReadOnlySpan<DrawItem> items, ShaderProgram program, GraphicsDevice device, in RenderStateBlock stateBlock,
+        List<Renderer> members, Vector4[] values, int stride)
     {
         if (_frame != Time.frameCount)
             (_frame, _indexCursor) = (Time.frameCount, 0);
@@ -61,8 +73,9 @@ internal sealed class BatchStream
         var at = _indexCursor;
         foreach (ref readonly var item in items)
         {
-            ref var slot = ref _slots[item.Renderer.BatchSlot];
-            _Refresh(item, ref slot);
+            var s = item.Renderer.BatchSlot;
+            ref var slot = ref _slots[s];
+            _Refresh(item, ref slot, values.AsSpan(s * stride, stride));
             var source = item.Mesh.GetIndexSpan(0);
             for (var k = 0; k < source.Length; k++)
                 indices[at + k] = (uint)(slot.Base + source[k]);
@@ -98,14 +111,14 @@ internal sealed class BatchStream
         }
     }
 
-    private void _Refresh(in DrawItem item, ref Slot slot)
+    private void _Refresh(in DrawItem item, ref Slot slot, ReadOnlySpan<Vector4> values)
     {
-        var key = new RecordKey(item.Renderer.Transform.Version, item.Material, item.Material.ValuesVersion, item.Mesh.Version);
+        var key = new RecordKey(item.Mesh, item.Renderer.Transform.Version, item.Mesh.Version);
         if (slot.Key == key)
             return;
         slot.Key = key;
         var into = MemoryMarshal.Cast<byte, BatchStreamVertex>(_vertices!.CpuData).Slice(slot.Base, slot.Count);
-        _writer(item.Renderer.LocalToWorld, item.Material, item.Mesh, into);
+        _writer(item.Renderer.LocalToWorld, values, item.Mesh, into);
         _vertices.SetDirty(slot.Base, slot.Count);
     }
 
@@ -128,6 +141,6 @@ internal sealed class BatchStream
         public RecordKey Key = key;
     }
 
-    // What a member's vertices were written from.
-    private readonly record struct RecordKey(int TransformVersion, Material? Material, int MaterialVersion, int MeshVersion);
+    // What a member's vertices were written from, apart from its vectors (whose change clears it).
+    private readonly record struct RecordKey(Mesh? Mesh, int TransformVersion, int MeshVersion);
 }

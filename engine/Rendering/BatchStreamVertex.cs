@@ -14,6 +14,6 @@ public struct BatchStreamVertex
 
 /// <summary>
 /// Writes a member's vertices into a batch's stream, one for each of <paramref name="mesh"/>'s vertices, from the
-/// member's object to world matrix and material.
+/// member's object to world matrix and its vectors (in the order the batch names them).
 /// </summary>
-public delegate void BatchStreamWriter(in Matrix4x4 localToWorld, Material material, Mesh mesh, Span<BatchStreamVertex> into);
+public delegate void BatchStreamWriter(in Matrix4x4 localToWorld, ReadOnlySpan<Vector4> values, Mesh mesh, Span<BatchStreamVertex> into);

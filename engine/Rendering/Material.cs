@@ -103,9 +103,6 @@ public sealed class Material
 
     public IReadOnlyCollection<string> ShaderKeywords => _keywords ?? _noKeywords;
 
-    /// <summary>Grows with every change of a value, so what was copied from them can tell it is out of date.</summary>
-    internal int ValuesVersion => _sheet.Version;
-
     public void EnableKeyword(string keyword)
     {
         if ((_keywords ??= new HashSet<string>(StringComparer.Ordinal)).Add(keyword))

@@ -346,6 +346,12 @@ public sealed class RenderContext
             _SetObject(program, renderer.LocalToWorld);
             program.SetReceiveShadows(renderer.ReceiveShadows);
             renderer.PrepareDraw(program, _device);
+            // A member's own vectors, over its material's: the next item applies its material anew.
+            if (renderer.Batch is { } own && desc.OverrideMaterial is null)
+            {
+                own.ApplyValues(renderer, program);
+                applied = null;
+            }
             item.Mesh.Upload(_device).Draw(item.SubMesh);
         }
         // References to renderers and materials would otherwise outlive them in the reused array.

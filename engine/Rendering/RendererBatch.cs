@@ -7,12 +7,13 @@ namespace Engine.Rendering;
 /// Mesh renderers that a renderer list draws a run at a time: consecutive items of the list that are members,
 /// with one program, pass, state and shadow receiving, become a few indexed draws in the list's order (one per
 /// uniform block of records), so a sorted (blended) list looks as drawn one by one. The members' distinct meshes
-/// sit once in a pool; each member keeps a record (object to world, the normal matrix, then its material's vectors
-/// named at construction) worked out again only when its transform or material changed; a frame copies the records
-/// in draw order and writes the indices, each packing the record's place in its block above the pooled vertex.
-/// Shaders read these with the batch's keyword on (see Common.glsl); a member's other material values are the
-/// run's first material's. Members with a property block, or whose mesh the pool cannot carry
-/// (<see cref="BatchVertexPool.Pluggable"/>), draw on their own.
+/// sit once in a pool; each member keeps a record (object to world, the normal matrix, then its vectors named at
+/// construction) worked out again only when its transform or vectors changed; a frame copies the records in draw
+/// order and writes the indices, each packing the record's place in its block above the pooled vertex. The named
+/// vectors are the member's own, held by the batch (<see cref="SetVector"/>), so members share one material: a
+/// member drawn on its own sets them over its material's. Shaders read these with the batch's keyword on (see
+/// Common.glsl); a member's other material values are the run's first material's. Members with a property block, or
+/// whose mesh the pool cannot carry (<see cref="BatchVertexPool.Pluggable"/>), draw on their own.
 /// </summary>
 /// <remarks>
 /// Uniform blocks rather than storage buffers: a software rasteriser reads a storage buffer lane by lane in the
@@ -37,6 +38,8 @@ public sealed class RendererBatch
     private BatchStream? _stream;
     private RecordKey[] _keys = [];
     private Vector4[] _records = [];
+    // The members' named vectors by slot, a stride of the named ids each.
+    private Vector4[] _values = [];
     private GraphicsBuffer? _blocks;
     private GraphicsBuffer? _indices;
     // Runs of one frame take successive parts of the buffers, so no run overwrites what an earlier draw reads.
@@ -78,6 +81,9 @@ public sealed class RendererBatch
         (renderer.Batch, renderer.BatchSlot) = (this, _members.Count);
         if (_members.Count < _keys.Length)
             _keys[_members.Count] = default;
+        if (_values.Length < (_members.Count + 1) * _vectorIds.Length)
+            Array.Resize(ref _values, System.Math.Max(64, _members.Count * 2) * _vectorIds.Length);
+        _Values(_members.Count).Clear();
         _members.Add(renderer);
         _pool.Invalidate();
         _stream?.Invalidate();
@@ -92,6 +98,7 @@ public sealed class RendererBatch
         var last = _members[^1];
         _members[slot] = last;
         last.BatchSlot = slot;
+        _Values(_members.Count - 1).CopyTo(_Values(slot));
         _members.RemoveAt(_members.Count - 1);
         // The member moved into the slot works its record out there anew.
         if (slot < _keys.Length)
@@ -99,6 +106,45 @@ public sealed class RendererBatch
         (renderer.Batch, renderer.BatchSlot) = (null, -1);
         _pool.Invalidate();
         _stream?.Invalidate();
+    }
+
+    /// <summary>
+    /// Sets a member's vector of a named id: its record and stream vertices are worked out again. Nothing for a
+    /// renderer not in this batch, as <see cref="Remove"/>.
+    /// </summary>
+    public void SetVector(Renderer member, int id, Vector4 value)
+    {
+        var index = _IndexOf(id);
+        if (member.Batch != this)
+            return;
+        var slot = member.BatchSlot;
+        _Values(slot)[index] = value;
+        if (slot < _keys.Length)
+            _keys[slot] = default;
+        _stream?.Forget(slot);
+    }
+
+    /// <summary>A member's vector of a named id: zero until set, and for a renderer not in this batch.</summary>
+    public Vector4 GetVector(Renderer member, int id)
+    {
+        var index = _IndexOf(id);
+        return member.Batch == this ? _Values(member.BatchSlot)[index] : default;
+    }
+
+    /// <summary>A member drawn on its own: its vectors over its material's, the program in use.</summary>
+    internal void ApplyValues(Renderer member, ShaderProgram program)
+    {
+        var values = _Values(member.BatchSlot);
+        for (var k = 0; k < _vectorIds.Length; k++)
+            program.Set(_vectorIds[k], values[k]);
+    }
+
+    private Span<Vector4> _Values(int slot) => _values.AsSpan(slot * _vectorIds.Length, _vectorIds.Length);
+
+    private int _IndexOf(int id)
+    {
+        var k = Array.IndexOf(_vectorIds, id);
+        return k >= 0 ? k : throw new ArgumentException($"'{Shader.PropertyName(id)}' is not a vector of this batch.", nameof(id));
     }
 
     /// <summary>How many of the items from the first on the batch can draw together (0 when it cannot draw the first).</summary>
@@ -127,7 +173,7 @@ public sealed class RendererBatch
     {
         if (_Streamed(items[0]))
         {
-            _stream!.Draw(context, items, program, device, stateBlock, _members);
+            _stream!.Draw(context, items, program, device, stateBlock, _members, _values, _vectorIds.Length);
             DrawsMade++;
             return;
         }
@@ -193,7 +239,7 @@ public sealed class RendererBatch
 
     private void _Refresh(in DrawItem item, int slot)
     {
-        var key = new RecordKey(item.Renderer, item.Renderer.Transform.Version, item.Material, item.Material.ValuesVersion);
+        var key = new RecordKey(item.Renderer, item.Renderer.Transform.Version);
         if (_keys[slot] == key)
             return;
         _keys[slot] = key;
@@ -203,8 +249,7 @@ public sealed class RendererBatch
         var normal = Matrix4x4.Transpose(toObject);
         MemoryMarshal.Cast<Matrix4x4, Vector4>(new Span<Matrix4x4>(ref toWorld)).CopyTo(record);
         MemoryMarshal.Cast<Matrix4x4, Vector4>(new Span<Matrix4x4>(ref normal)).CopyTo(record[4..]);
-        for (var k = 0; k < _vectorIds.Length; k++)
-            record[MatrixVectors + k] = item.Material.GetVector(_vectorIds[k]);
+        _Values(slot).CopyTo(record[MatrixVectors..]);
     }
 
     private void _EnsureRecords()
@@ -235,6 +280,7 @@ public sealed class RendererBatch
         }
     }
 
-    // What a member's record was worked out from; a slot whose key differs is worked out again.
-    private readonly record struct RecordKey(Renderer? Renderer, int TransformVersion, Material? Material, int MaterialVersion);
+    // What a member's record was worked out from, apart from its vectors (whose change clears it); a slot whose key
+    // differs is worked out again.
+    private readonly record struct RecordKey(Renderer? Renderer, int TransformVersion);
 }

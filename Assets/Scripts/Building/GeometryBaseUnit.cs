@@ -11,7 +11,8 @@ namespace Tovrel.Building;
 
 /// <summary>
 /// The base of shape units drawn through an ordinary engine mesh renderer: the unit's geometry puts its pooled
-/// mesh on the unit's mesh filter, and the unit's own material carries the per-object values and face colours.
+/// mesh on the unit's mesh filter, and the unit's material carries the per-object values and face colours (unless
+/// the unit keeps them elsewhere: see <see cref="SetShaderColor"/> and <see cref="UpdateGeom"/>).
 /// </summary>
 public abstract partial class GeometryBaseUnit : Unit
 {
@@ -36,12 +37,21 @@ public abstract partial class GeometryBaseUnit : Unit
 
     protected abstract void CreateGeom();
 
+    /// <summary>The material the renderer draws with: one of the unit's own.</summary>
+    protected virtual Material CreateMaterial() => new(Shader.Find(ShaderName));
+
+    /// <summary>A per-unit colour the shader reads (a face's, the outline's): on the unit's material.</summary>
+    protected virtual void SetShaderColor(int id, Color color) => _mat.SetColor(id, color);
+
+    /// <summary>The geometry's pending changes, its per-object values onto the unit's material.</summary>
+    protected virtual DirtyFlag UpdateGeom() => GetGeom()!.UpdateBuiltin(_mat);
+
     // Made here rather than in Awake: the engine wakes a component only once its object is active, and a unit
     // under a hidden parent validates long before that.
     protected override void PreInit()
     {
         _meshFilter = SceneObject.AddComponent<MeshFilter>();
-        _mat = new Material(Shader.Find(ShaderName));
+        _mat = CreateMaterial();
         _meshRenderer = SceneObject.AddComponent<MeshRenderer>();
         _meshRenderer.SharedMaterial = _mat;
         faceMaterialProperty = new FaceMaterialProperty();
@@ -121,7 +131,7 @@ public abstract partial class GeometryBaseUnit : Unit
         {
             var to = map?[i] ?? i;
             if (to < MaxShaderFaces)
-                _mat.SetColor(_faceColorIds[to], faceMaterialProperty.GetColor(i));
+                SetShaderColor(_faceColorIds[to], faceMaterialProperty.GetColor(i));
         }
     }
 
@@ -138,14 +148,14 @@ public abstract partial class GeometryBaseUnit : Unit
     protected override void OnOutlineVisibleChanged(OutlineVisible previous)
     {
         GetGeom()!.outlineColor = outlineColorUint;
-        _mat.SetColor(RenderUtils.OUTLINE_COLOR_SHADER_ID, outlineColor);
+        SetShaderColor(RenderUtils.OUTLINE_COLOR_SHADER_ID, outlineColor);
         DrawOutlinePass.Change(_meshRenderer, outlineVisible != OutlineVisible.Disable);
         ValidateMesh();
     }
 
     private void _UpdateGeom()
     {
-        if ((GetGeom()!.UpdateBuiltin(_mat) & DirtyFlag.Mesh) != 0)
+        if ((UpdateGeom() & DirtyFlag.Mesh) != 0)
             _MeshChanged();
     }
 

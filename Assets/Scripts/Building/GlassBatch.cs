@@ -7,8 +7,9 @@ namespace Tovrel.Building;
 /// <summary>
 /// The batch every glass unit's renderer joins: a land holds thousands of small glass shapes, and a sorted run of
 /// them in the transparent list (or the order-independent lists) is one draw instead of one apiece, in the same
-/// order. The vectors are the ones the geometry shader reads from each record, in its order; the colour passes draw
-/// from the batch's world-space stream, each vertex placed as the shader places it and given its face's colour.
+/// order. The vectors are the ones the geometry shader reads from each record, in its order, and are each glass's
+/// own (the batch holds them), so every glass draws with one material; the colour passes draw from the batch's
+/// world-space stream, each vertex placed as the shader places it and given its face's colour.
 /// </summary>
 internal static class GlassBatch
 {
@@ -19,6 +20,16 @@ internal static class GlassBatch
 
     public static readonly RendererBatch Batch = _Make();
 
+    /// <summary>What every glass draws with: blended over what lies behind it, seen from both sides, writing no depth.</summary>
+    public static readonly Material Material = new(Shader.Find(GeometryBaseUnit.ShaderName))
+    {
+        RenderQueue = RenderQueue.Transparent,
+        State = RenderState.AlphaBlended with { Cull = CullMode.Off },
+    };
+
+    /// <summary>Where a glass's geometry leaves the per-object values it writes for a material of the unit's own; never drawn.</summary>
+    public static readonly Material ObjectValues = new(Shader.Find(GeometryBaseUnit.ShaderName));
+
     private static RendererBatch _Make()
     {
         var batch = new RendererBatch(Keyword, [AbstractGeometry.PivotOffsetId, .. _faceColorIds, AbstractGeometry.OutlineColorId]);
@@ -27,12 +38,11 @@ internal static class GlassBatch
     }
 
     // As the shader: the pivot offset, then object to world; the face of uv1.x rounded, past the last the last.
-    private static void _Write(in Matrix4x4 toWorld, Material material, Mesh mesh, Span<BatchStreamVertex> into)
+    private static void _Write(in Matrix4x4 toWorld, ReadOnlySpan<Vector4> values, Mesh mesh, Span<BatchStreamVertex> into)
     {
         Matrix4x4.Invert(toWorld, out var toObject);
         var normalMatrix = Matrix4x4.Transpose(toObject);
-        var pivot = material.GetVector(AbstractGeometry.PivotOffsetId);
-        var offset = new Vector3(pivot.X, pivot.Y, pivot.Z);
+        var offset = new Vector3(values[0].X, values[0].Y, values[0].Z);
         var positions = mesh.VertexSpan;
         var normals = mesh.NormalSpan;
         var faces = mesh.GetUVSpan(1);
@@ -43,7 +53,7 @@ internal static class GlassBatch
             {
                 Position = Vector3.Transform(positions[v] + offset, toWorld),
                 Normal = normals.IsEmpty ? Vector3.Zero : Vector3.TransformNormal(normals[v], normalMatrix),
-                Color = material.GetVector(_faceColorIds[face is >= 0 and < 7 ? face : 7]),
+                Color = values[1 + (face is >= 0 and < 7 ? face : 7)],
             };
         }
     }

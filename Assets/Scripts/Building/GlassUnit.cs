@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Math;
 using Engine.Rendering;
 using Tovrel.Building.Geometries;
 using Tovrel.Rendering.RendererPasses;
@@ -7,7 +9,9 @@ namespace Tovrel.Building;
 /// <summary>
 /// A transparent shape: faces take their alpha from the material's alpha value and blend over what lies behind
 /// them (source alpha over one minus source alpha, no depth write, no culling, the transparent queue), or through
-/// the order-independent lists while those are on, so overlapping glass looks the same from every side.
+/// the order-independent lists while those are on, so overlapping glass looks the same from every side. Every glass
+/// draws with the one glass material; its own values (pivot offset, face and outline colours) are its record in the
+/// glass batch.
 /// </summary>
 public abstract class GlassUnit<T> : GeometryColliderUnit<T>
     where T : AbstractGeometry, ICreatedGeometry<T>
@@ -21,12 +25,24 @@ public abstract class GlassUnit<T> : GeometryColliderUnit<T>
     {
         base.PreInit();
         processAlpha = true;
-        // Blended over what lies behind it, seen from both sides, writing no depth and casting no shadow.
-        _mat.RenderQueue = RenderQueue.Transparent;
-        _mat.State = RenderState.AlphaBlended with { Cull = CullMode.Off };
         _meshRenderer.ShadowCastingMode = ShadowCastingMode.Off;
         _oit.Add(_meshRenderer);
         GlassBatch.Batch.Add(_meshRenderer);
+    }
+
+    protected override Material CreateMaterial() => GlassBatch.Material;
+
+    protected override void SetShaderColor(int id, Color color) =>
+        GlassBatch.Batch.SetVector(_meshRenderer, id, new Vector4(color.R, color.G, color.B, color.A));
+
+    // The geometry's values for a material of its own go to one no glass draws with; its pivot offset, the one the
+    // shader reads, to the glass's record.
+    protected override DirtyFlag UpdateGeom()
+    {
+        var flags = _geom!.UpdateBuiltin(GlassBatch.ObjectValues);
+        if ((flags & DirtyFlag.Object) != 0)
+            GlassBatch.Batch.SetVector(_meshRenderer, AbstractGeometry.PivotOffsetId, new Vector4(_geom.offset, 0));
+        return flags;
     }
 
     protected override void DisposeImp()

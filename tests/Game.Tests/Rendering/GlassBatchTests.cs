@@ -14,14 +14,15 @@ namespace Tovrel.Tests.Rendering;
 /// Glass drawn through its renderer batch, a sorted run at a time, reads back the same picture as one draw per
 /// renderer: blended and through the order-independent lists, whichever of two overlapping shapes is in front, and
 /// after a glass changed or left between frames (the colour passes from the batch's world-space stream); selected
-/// glass shows the same outlines.
+/// glass shows the same outlines. Batched glass shares the glass material and keeps its values in the batch, as glass
+/// units do; the single draws have materials of their own.
 /// </summary>
 public sealed class GlassBatchTests : PixelWindowTest
 {
     private static readonly int[] _faceColors = [Shader.PropertyToID("_FaceColor0"), Shader.PropertyToID("_FaceColor1")];
 
     private readonly Color _ambient = RenderPipeline.AmbientColor;
-    private readonly List<(MeshRenderer Renderer, OITHandle Handle)> _panes = [];
+    private readonly List<(MeshRenderer Renderer, OITHandle Handle, bool Batched)> _panes = [];
     private SceneObject? _root;
     private bool _outlined;
 
@@ -86,6 +87,30 @@ public sealed class GlassBatchTests : PixelWindowTest
         Assert.NotEqual(changed, removed);
     }
 
+    [Theory]
+    [InlineData(RenderMethod.AlphaBlending, false)]
+    [InlineData(RenderMethod.PerPixelLinkedLists, false)]
+    [InlineData(RenderMethod.AlphaBlending, true)]
+    public void A_lone_glass_drawn_on_its_own_takes_its_values_from_the_batch(RenderMethod method, bool outlined)
+    {
+        _outlined = outlined;
+        var single = _LoneFrame(method, batched: false);
+        var batched = _LoneFrame(method, batched: true);
+
+        Assert.NotEqual((0, 0, 0, 255), PixelFromMiddle(batched, 0, 0));
+        Assert.Equal(single, batched);
+    }
+
+    private byte[] _LoneFrame(RenderMethod method, bool batched)
+    {
+        _Camera(method);
+        _Pane(_Quad(), new Color(1, 0, 0, 0.5f), new Vector3(-0.2f, 0, 5), 0f, batched);
+        Host.Step();
+        var frame = Window.ReadFrame();
+        _Clear();
+        return frame;
+    }
+
     private static void _Shot(byte[] frame, string name)
     {
         if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
@@ -95,15 +120,15 @@ public sealed class GlassBatchTests : PixelWindowTest
     // The last pane turns green on its second face and moves right.
     private void _Change()
     {
-        var (renderer, _) = _panes[^1];
-        renderer.SharedMaterial!.SetColor(_faceColors[1], new Color(0, 1, 0, 0.5f));
+        var (renderer, _, batched) = _panes[^1];
+        _SetColor(renderer, batched, _faceColors[1], new Color(0, 1, 0, 0.5f));
         renderer.Transform.Position += new Vector3(0.2f, 0, 0);
     }
 
     // The first member leaves: the last one takes its record slot.
     private void _RemoveFirst()
     {
-        var (renderer, handle) = _panes[0];
+        var (renderer, handle, _) = _panes[0];
         if (_outlined)
             DrawOutlinePass.Change(renderer, false);
         GlassBatch.Batch.Remove(renderer);
@@ -126,19 +151,24 @@ public sealed class GlassBatchTests : PixelWindowTest
     // Three glass shapes of two meshes over one another at depths 4 to 6: a red quad, a blue hexagon, a yellow quad.
     private void _Build(RenderMethod method, bool batched, bool hexagonInFront)
     {
-        _root = new SceneObject("glass");
-        var camera = BlackCamera(Vector3.Zero);
-        camera.Transform.SetParent(_root.Transform, true);
-        var renderer = camera.SceneObject.AddComponent<TovrelRenderer>();
-        (renderer.transparentConfig, renderer.renderOutline) = (new Config { renderMethod = method }, _outlined);
+        _Camera(method);
         _Pane(_Quad(), new Color(1, 0, 0, 0.5f), new Vector3(-0.2f, 0, 5), 0f, batched);
         _Pane(_Hexagon(), new Color(0, 0, 1, 0.5f), new Vector3(0.1f, 0.1f, hexagonInFront ? 4 : 6), 30f, batched);
         _Pane(_Quad(), new Color(1, 1, 0, 0.5f), new Vector3(0.3f, -0.2f, 5.5f), -20f, batched);
     }
 
+    private void _Camera(RenderMethod method)
+    {
+        _root = new SceneObject("glass");
+        var camera = BlackCamera(Vector3.Zero);
+        camera.Transform.SetParent(_root.Transform, true);
+        var renderer = camera.SceneObject.AddComponent<TovrelRenderer>();
+        (renderer.transparentConfig, renderer.renderOutline) = (new Config { renderMethod = method }, _outlined);
+    }
+
     private void _Clear()
     {
-        foreach (var (renderer, handle) in _panes)
+        foreach (var (renderer, handle, _) in _panes)
         {
             if (_outlined)
                 DrawOutlinePass.Change(renderer, false);
@@ -153,25 +183,34 @@ public sealed class GlassBatchTests : PixelWindowTest
 
     private void _Pane(Mesh mesh, Color color, Vector3 position, float turn, bool batched)
     {
-        var material = new Material(Shader.Find(GeometryBaseUnit.ShaderName)) { RenderQueue = RenderQueue.Transparent, State = RenderState.AlphaBlended with { Cull = CullMode.Off } };
-        material.SetColor(_faceColors[0], color);
-        material.SetColor(_faceColors[1], new Color(color.R * 0.5f, color.G * 0.5f, color.B * 0.5f, 0.7f));
-        // Each outline in the colour of the glass's opposite.
-        material.SetColor(AbstractGeometry.OutlineColorId, new Color(1 - color.R, 1 - color.G, 1 - color.B, 1));
         var pane = new SceneObject("pane");
         pane.Transform.SetParent(_root!.Transform, false);
         pane.Transform.Position = position;
         pane.Transform.Rotation = Rotations.Euler(0, turn, 0);
         pane.AddComponent<MeshFilter>().SharedMesh = mesh;
         var renderer = pane.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = material;
+        renderer.SharedMaterial = batched
+            ? GlassBatch.Material
+            : new Material(Shader.Find(GeometryBaseUnit.ShaderName)) { RenderQueue = RenderQueue.Transparent, State = RenderState.AlphaBlended with { Cull = CullMode.Off } };
         var handle = new OITHandle();
         handle.Add(renderer);
         if (batched)
             GlassBatch.Batch.Add(renderer);
+        _SetColor(renderer, batched, _faceColors[0], color);
+        _SetColor(renderer, batched, _faceColors[1], new Color(color.R * 0.5f, color.G * 0.5f, color.B * 0.5f, 0.7f));
+        // Each outline in the colour of the glass's opposite.
+        _SetColor(renderer, batched, AbstractGeometry.OutlineColorId, new Color(1 - color.R, 1 - color.G, 1 - color.B, 1));
         if (_outlined)
             DrawOutlinePass.Change(renderer, true);
-        _panes.Add((renderer, handle));
+        _panes.Add((renderer, handle, batched));
+    }
+
+    private static void _SetColor(MeshRenderer renderer, bool batched, int id, Color color)
+    {
+        if (batched)
+            GlassBatch.Batch.SetVector(renderer, id, new Vector4(color.R, color.G, color.B, color.A));
+        else
+            renderer.SharedMaterial!.SetColor(id, color);
     }
 
     // Face 1 is the quad's upper triangle.
