@@ -1,72 +1,59 @@
+using Engine.Core;
+
 namespace Engine;
 
 /// <summary>
-/// Frame time as the game reads it. The loop sets it once a frame from its clock; inside FixedUpdate
+/// The running host's frame time, as the game reads it. The loop sets it once a frame from its clock; inside FixedUpdate
 /// <see cref="time"/> and <see cref="deltaTime"/> read the fixed step's values.
 /// </summary>
 public static class Time
 {
-    private static float _fixedDeltaTime = 0.02f;
-    private static float _timeScale = 1f;
-    private static float _maximumDeltaTime = 1f / 3f;
+    private static HostTime _Host => HostState.Current.Time;
 
-    public static float time { get; internal set; }
-    public static float deltaTime { get; internal set; }
-    public static float unscaledTime { get; internal set; }
+    public static float time { get => _Host.Time; internal set => _Host.Time = value; }
+    public static float deltaTime { get => _Host.DeltaTime; internal set => _Host.DeltaTime = value; }
+    public static float unscaledTime { get => _Host.UnscaledTime; internal set => _Host.UnscaledTime = value; }
 
     /// <summary><see cref="unscaledTime"/> at full precision, for clocks that must not drift over a long run (network ticks).</summary>
-    public static double unscaledTimeAsDouble { get; internal set; }
-    public static float unscaledDeltaTime { get; internal set; }
-    public static float realtimeSinceStartup { get; internal set; }
-    public static float smoothDeltaTime { get; internal set; }
-    public static float fixedTime { get; internal set; }
-    public static int frameCount { get; internal set; }
-    public static bool inFixedTimeStep { get; internal set; }
+    public static double unscaledTimeAsDouble { get => _Host.UnscaledTimeAsDouble; internal set => _Host.UnscaledTimeAsDouble = value; }
+    public static float unscaledDeltaTime { get => _Host.UnscaledDeltaTime; internal set => _Host.UnscaledDeltaTime = value; }
+    public static float realtimeSinceStartup { get => _Host.RealtimeSinceStartup; internal set => _Host.RealtimeSinceStartup = value; }
+    public static float smoothDeltaTime { get => _Host.SmoothDeltaTime; internal set => _Host.SmoothDeltaTime = value; }
+    public static float fixedTime { get => _Host.FixedTime; internal set => _Host.FixedTime = value; }
+    public static int frameCount { get => _Host.FrameCount; internal set => _Host.FrameCount = value; }
+    public static bool inFixedTimeStep { get => _Host.InFixedTimeStep; internal set => _Host.InFixedTimeStep = value; }
 
     public static float fixedDeltaTime
     {
-        get => _fixedDeltaTime;
+        get => _Host.FixedDeltaTime;
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(value, 0f);
-            _fixedDeltaTime = value;
+            _Host.FixedDeltaTime = value;
         }
     }
 
     public static float timeScale
     {
-        get => _timeScale;
+        get => _Host.TimeScale;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            _timeScale = value;
+            _Host.TimeScale = value;
         }
     }
 
     /// <summary>A frame counts as at most this long, which also bounds the fixed steps run in one frame.</summary>
     public static float maximumDeltaTime
     {
-        get => _maximumDeltaTime;
+        get => _Host.MaximumDeltaTime;
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(value, 0f);
-            _maximumDeltaTime = value;
+            _Host.MaximumDeltaTime = value;
         }
     }
 
     /// <summary>Frames per second the real-clock host paces to; zero or less runs unpaced.</summary>
-    public static int targetFrameRate { get; set; } = 60;
-
-    internal static void Reset()
-    {
-        time = deltaTime = unscaledTime = unscaledDeltaTime = realtimeSinceStartup = 0f;
-        smoothDeltaTime = fixedTime = 0f;
-        unscaledTimeAsDouble = 0;
-        frameCount = 0;
-        inFixedTimeStep = false;
-        _fixedDeltaTime = 0.02f;
-        _timeScale = 1f;
-        _maximumDeltaTime = 1f / 3f;
-        targetFrameRate = 60;
-    }
+    public static int targetFrameRate { get => _Host.TargetFrameRate; set => _Host.TargetFrameRate = value; }
 }

@@ -58,7 +58,17 @@ public sealed class EngineHost : IDisposable
         return 0;
     }
 
-    public void Dispose() => _platform.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            _platform.Dispose();
+        }
+        finally
+        {
+            EngineState.EndHost();
+        }
+    }
 
     private static NetworkManager _StartServer(string address, int port)
     {

@@ -21,7 +21,7 @@ public sealed class EngineServices
     private string? _assetsRoot;
 
     /// <summary>The services of the running host, or a fresh set between hosts.</summary>
-    public static EngineServices Current { get; private set; } = new();
+    public static EngineServices Current => HostState.Current.Services;
 
     /// <summary>
     /// Where <see cref="Log"/> writes, by default stderr plus a file in the persistent data folder; null restores that
@@ -77,11 +77,8 @@ public sealed class EngineServices
     /// <summary>The host's own <typeparamref name="T"/>, made on first use: where the game keeps a service of its own that tests replace.</summary>
     public T Part<T>() where T : class, new() => (T)_parts.GetOrAdd(typeof(T), static _ => new T());
 
-    internal static void Reset()
-    {
-        var ended = Current;
-        Current = new() { _logHandler = ended._logHandler, _madeLog = ended._madeLog };
-    }
+    /// <summary>A fresh set that keeps the log of <paramref name="ended"/>, the set of the host state before.</summary>
+    internal static EngineServices After(EngineServices? ended) => new() { _logHandler = ended?._logHandler, _madeLog = ended?._madeLog };
 
     private void _CloseMadeLog()
     {

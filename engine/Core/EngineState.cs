@@ -2,7 +2,10 @@ using Engine.Scenes;
 
 namespace Engine.Core;
 
-/// <summary>The engine's global state lives in statics (as the game reads it); hosts start and end from a clean slate.</summary>
+/// <summary>
+/// Hosts start and end from a clean slate: the state moved onto the host is made new (<see cref="HostState"/>), the
+/// rest, still in statics, is reset here.
+/// </summary>
 internal static class EngineState
 {
     // Set from a host's start until its loop shuts down.
@@ -13,15 +16,22 @@ internal static class EngineState
     {
         if (_hostRunning)
             _EndAbandonedHost();
+        HostState.Start();
         Reset();
         _hostRunning = true;
     }
 
-    public static void Reset()
+    /// <summary>A host's end, after its shutdown: what runs until the next host starts does so on fresh state.</summary>
+    public static void EndHost()
+    {
+        Reset();
+        HostState.End();
+    }
+
+    private static void Reset()
     {
         Lifecycle.Reset();
         SceneLoader.Reset();
-        Time.Reset();
         Application.Reset();
         Layers.Reset();
         Prefs.Reset();
@@ -31,7 +41,6 @@ internal static class EngineState
         Audio.AudioSystem.Reset();
         Networking.NetworkManager.ResetInstances();
         Services.FilePicker.Reset();
-        EngineServices.Reset();
         LayerSettings.ApplyProjectFile();
     }
 

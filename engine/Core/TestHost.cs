@@ -98,7 +98,7 @@ public sealed class TestHost : IDisposable
         finally
         {
             _platform.Dispose();
-            EngineState.Reset();
+            EngineState.EndHost();
         }
     }
 }

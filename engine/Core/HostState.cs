@@ -1,0 +1,29 @@
+namespace Engine.Core;
+
+/// <summary>
+/// One host's engine state, which the static names the game uses (<see cref="Engine.Time"/>, ...) read and write. A
+/// host starts on a fresh one and leaves a fresh one behind for whatever runs between hosts, so nothing one host did
+/// reaches the next.
+/// </summary>
+internal sealed class HostState
+{
+    // A plain static field: the hot paths (each behaviour's Time.deltaTime, each callback pass) pay one load and no
+    // thread-local lookup. Every reader goes through Current, so putting hosts side by side on their own threads
+    // later makes this field [ThreadStatic] and touches no caller.
+    private static HostState _current = new(null);
+
+    private HostState(HostState? before) => Services = EngineServices.After(before?.Services);
+
+    /// <summary>The running host's state, or the fresh one left between hosts.</summary>
+    public static HostState Current => _current;
+
+    public EngineServices Services { get; }
+
+    public HostTime Time { get; } = new();
+
+    /// <summary>A host begins on fresh state.</summary>
+    public static void Start() => _current = new(_current);
+
+    /// <summary>A host ends: what runs until the next starts gets fresh state too.</summary>
+    public static void End() => _current = new(_current);
+}

@@ -1,0 +1,61 @@
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+/// <summary>What a host changed of the state the static names read is gone once it ends, and in the next host.</summary>
+[Collection(nameof(EngineStateCollection))]
+public sealed class HostStateTests : IDisposable
+{
+    private static readonly Snapshot _fresh = new(0, 0f, 1f, 0.02f, 1f / 3f, 60);
+
+    private readonly LogCapture _logs = new();
+    private readonly string _data = Directory.CreateTempSubdirectory("host-state-").FullName;
+
+    public HostStateTests() => Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _data);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnEndedHostLeavesFreshStateAndTheNextStartsOnIt(bool realClockHost)
+    {
+        var before = HostState.Current;
+        _RunAHostThatChangesEverything(realClockHost);
+        Assert.Equal(_fresh, Snapshot.Read());
+        Assert.NotSame(before, HostState.Current);
+
+        using var next = new TestHost(new NullPlatformLayer());
+        Assert.Equal(_fresh, Snapshot.Read());
+    }
+
+    public void Dispose()
+    {
+        _logs.Dispose();
+        Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private static void _RunAHostThatChangesEverything(bool realClockHost)
+    {
+        if (realClockHost)
+        {
+            using var host = new EngineHost(EngineOptions.Parse(["--frames", "3"]), new NullPlatformLayer());
+            _Change();
+            host.Run();
+            Assert.NotEqual(_fresh, Snapshot.Read());
+            return;
+        }
+        using var testHost = new TestHost(new NullPlatformLayer());
+        _Change();
+        testHost.Step(3);
+        Assert.NotEqual(_fresh, Snapshot.Read());
+    }
+
+    private static void _Change() =>
+        (Time.timeScale, Time.fixedDeltaTime, Time.maximumDeltaTime, Time.targetFrameRate) = (0.5f, 0.01f, 0.1f, 0);
+
+    private readonly record struct Snapshot(int Frames, float Time, float TimeScale, float FixedDeltaTime, float MaximumDeltaTime, int TargetFrameRate)
+    {
+        public static Snapshot Read() =>
+            new(Engine.Time.frameCount, Engine.Time.time, Engine.Time.timeScale, Engine.Time.fixedDeltaTime, Engine.Time.maximumDeltaTime, Engine.Time.targetFrameRate);
+    }
+}
