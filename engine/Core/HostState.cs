@@ -10,9 +10,13 @@ internal sealed class HostState
     // A plain static field: the hot paths (each behaviour's Time.deltaTime, each callback pass) pay one load and no
     // thread-local lookup. Every reader goes through Current, so putting hosts side by side on their own threads
     // later makes this field [ThreadStatic] and touches no caller.
-    private static HostState _current = new(null);
+    private static HostState _current = new(null, new());
 
-    private HostState(HostState? before) => Services = EngineServices.After(before?.Services);
+    private HostState(HostState? before, HostScreen screen)
+    {
+        Services = EngineServices.After(before?.Services);
+        Screen = screen;
+    }
 
     /// <summary>The running host's state, or the fresh one left between hosts.</summary>
     public static HostState Current => _current;
@@ -21,9 +25,12 @@ internal sealed class HostState
 
     public HostTime Time { get; } = new();
 
-    /// <summary>A host begins on fresh state.</summary>
-    public static void Start() => _current = new(_current);
+    /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
+    public HostScreen Screen { get; }
+
+    /// <summary>A host begins on fresh state, all but the window's side that its platform layer already set up.</summary>
+    public static void Start() => _current = new(_current, _current.Screen);
 
     /// <summary>A host ends: what runs until the next starts gets fresh state too.</summary>
-    public static void End() => _current = new(_current);
+    public static void End() => _current = new(_current, new());
 }

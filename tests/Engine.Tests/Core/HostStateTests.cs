@@ -6,7 +6,7 @@ namespace Engine.Tests.Core;
 [Collection(nameof(EngineStateCollection))]
 public sealed class HostStateTests : IDisposable
 {
-    private static readonly Snapshot _fresh = new(0, 0f, 1f, 0.02f, 1f / 3f, 60);
+    private static readonly Snapshot _fresh = new(0, 0f, 1f, 0.02f, 1f / 3f, 60, (Screen.DefaultWidth, Screen.DefaultHeight, Screen.DefaultDpi));
 
     private readonly LogCapture _logs = new();
     private readonly string _data = Directory.CreateTempSubdirectory("host-state-").FullName;
@@ -25,6 +25,14 @@ public sealed class HostStateTests : IDisposable
 
         using var next = new TestHost(new NullPlatformLayer());
         Assert.Equal(_fresh, Snapshot.Read());
+    }
+
+    [Fact]
+    public void TheWindowSideThatThePlatformSetUpBeforeItsHostIsKept()
+    {
+        Screen.Set(320, 200, 144);
+        using var host = new TestHost(new NullPlatformLayer());
+        Assert.Equal((320, 200, 144f), (Screen.Width, Screen.Height, Screen.Dpi));
     }
 
     public void Dispose()
@@ -50,12 +58,18 @@ public sealed class HostStateTests : IDisposable
         Assert.NotEqual(_fresh, Snapshot.Read());
     }
 
-    private static void _Change() =>
-        (Time.timeScale, Time.fixedDeltaTime, Time.maximumDeltaTime, Time.targetFrameRate) = (0.5f, 0.01f, 0.1f, 0);
-
-    private readonly record struct Snapshot(int Frames, float Time, float TimeScale, float FixedDeltaTime, float MaximumDeltaTime, int TargetFrameRate)
+    private static void _Change()
     {
-        public static Snapshot Read() =>
-            new(Engine.Time.frameCount, Engine.Time.time, Engine.Time.timeScale, Engine.Time.fixedDeltaTime, Engine.Time.maximumDeltaTime, Engine.Time.targetFrameRate);
+        (Time.timeScale, Time.fixedDeltaTime, Time.maximumDeltaTime, Time.targetFrameRate) = (0.5f, 0.01f, 0.1f, 0);
+        Screen.Set(200, 100, 144);
+    }
+
+    private readonly record struct Snapshot(
+        int Frames, float Time, float TimeScale, float FixedDeltaTime, float MaximumDeltaTime, int TargetFrameRate,
+        (int Width, int Height, float Dpi) Screen)
+    {
+        public static Snapshot Read() => new(
+            Engine.Time.frameCount, Engine.Time.time, Engine.Time.timeScale, Engine.Time.fixedDeltaTime, Engine.Time.maximumDeltaTime, Engine.Time.targetFrameRate,
+            (Engine.Screen.Width, Engine.Screen.Height, Engine.Screen.Dpi));
     }
 }
