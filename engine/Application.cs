@@ -4,8 +4,8 @@ using Engine.Core;
 namespace Engine;
 
 /// <summary>
-/// Paths, platform, version and the pause/focus/quit state. The platform layer reports window events
-/// through the Notify methods; behaviours hear of them through their OnApplication callbacks.
+/// Paths, platform, version and the pause/focus/quit state of the running host. The platform layer reports window
+/// events through the Notify methods; behaviours hear of them through their OnApplication callbacks.
 /// </summary>
 public static class Application
 {
@@ -15,54 +15,51 @@ public static class Application
     /// <summary>Set to "android" to run the mobile code paths on a desktop.</summary>
     public const string PlatformVariable = "ENGINE_PLATFORM";
 
-    private static string? _persistentDataPath;
-    private static string? _temporaryCachePath;
-    private static string? _productName;
-    private static string? _version;
-    private static AppPlatform? _platform;
-
     public static string ProductName
     {
-        get => _productName ??= Assembly.GetEntryAssembly()?.GetName().Name ?? "Engine";
+        get => _Host.ProductName ??= Assembly.GetEntryAssembly()?.GetName().Name ?? "Engine";
         set
         {
-            _productName = value;
-            _persistentDataPath = _temporaryCachePath = null;
+            var host = _Host;
+            host.ProductName = value;
+            host.PersistentDataPath = host.TemporaryCachePath = null;
         }
     }
 
     public static string Version
     {
-        get => _version ??= _EntryVersion();
-        set => _version = value;
+        get => _Host.Version ??= _EntryVersion();
+        set => _Host.Version = value;
     }
 
     public static AppPlatform Platform
     {
-        get => _platform ??= _DetectPlatform();
-        set => _platform = value;
+        get => _Host.Platform ??= _DetectPlatform();
+        set => _Host.Platform = value;
     }
 
     public static bool IsMobilePlatform => Platform == AppPlatform.Android;
 
     /// <summary>Under the user's data folder unless <see cref="PersistentDataVariable"/> is set; created on first use.</summary>
-    public static string PersistentDataPath => _persistentDataPath ??= _CreateDirectory(
+    public static string PersistentDataPath => _Host.PersistentDataPath ??= _CreateDirectory(
         Environment.GetEnvironmentVariable(PersistentDataVariable) is { Length: > 0 } overridden
             ? overridden
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), ProductName));
 
-    public static string TemporaryCachePath => _temporaryCachePath ??= _CreateDirectory(Path.Combine(Path.GetTempPath(), ProductName));
+    public static string TemporaryCachePath => _Host.TemporaryCachePath ??= _CreateDirectory(Path.Combine(Path.GetTempPath(), ProductName));
 
-    public static bool IsFocused { get; private set; } = true;
-    public static bool IsPaused { get; private set; }
+    public static bool IsFocused => _Host.IsFocused;
+    public static bool IsPaused => _Host.IsPaused;
 
     /// <summary>Set once a quit has been asked for; the loop stops after the current frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => _Host.QuitRequested;
 
     /// <summary>True from the start of shutdown, so OnDisable/OnDestroy can tell a quit from a normal destroy.</summary>
-    public static bool IsQuitting { get; internal set; }
+    public static bool IsQuitting { get => _Host.IsQuitting; internal set => _Host.IsQuitting = value; }
 
-    public static void RequestQuit() => QuitRequested = true;
+    private static HostApplication _Host => HostState.Current.Application;
+
+    public static void RequestQuit() => _Host.QuitRequested = true;
 
     /// <summary>Hands an address (a web page, "mailto:") to the host's <see cref="EngineServices.UrlOpener"/>, by default the system's browser or mail program.</summary>
     public static void OpenURL(string url) => EngineServices.Current.UrlOpener(url);
@@ -71,7 +68,7 @@ public static class Application
     {
         if (IsFocused == focused)
             return;
-        IsFocused = focused;
+        _Host.IsFocused = focused;
         Lifecycle.BroadcastFocus(focused);
     }
 
@@ -79,15 +76,8 @@ public static class Application
     {
         if (IsPaused == paused)
             return;
-        IsPaused = paused;
+        _Host.IsPaused = paused;
         Lifecycle.BroadcastPause(paused);
-    }
-
-    internal static void Reset()
-    {
-        IsFocused = true;
-        IsPaused = QuitRequested = IsQuitting = false;
-        _persistentDataPath = _temporaryCachePath = null;
     }
 
     private static string _CreateDirectory(string path)

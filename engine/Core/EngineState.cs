@@ -32,7 +32,6 @@ internal static class EngineState
     {
         Lifecycle.Reset();
         SceneLoader.Reset();
-        Application.Reset();
         Layers.Reset();
         Prefs.Reset();
         Templates.TemplateLoader.Reset();

@@ -25,6 +25,8 @@ internal sealed class HostState
 
     public HostTime Time { get; } = new();
 
+    public HostApplication Application { get; } = new();
+
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }
 

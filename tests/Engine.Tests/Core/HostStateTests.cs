@@ -6,7 +6,10 @@ namespace Engine.Tests.Core;
 [Collection(nameof(EngineStateCollection))]
 public sealed class HostStateTests : IDisposable
 {
-    private static readonly Snapshot _fresh = new(0, 0f, 1f, 0.02f, 1f / 3f, 60, (Screen.DefaultWidth, Screen.DefaultHeight, Screen.DefaultDpi));
+    private const string TestVersion = "9.8.7";
+
+    private static readonly Snapshot _fresh = new(
+        0, 0f, 1f, 0.02f, 1f / 3f, 60, (Screen.DefaultWidth, Screen.DefaultHeight, Screen.DefaultDpi), (true, false, false, false, false));
 
     private readonly LogCapture _logs = new();
     private readonly string _data = Directory.CreateTempSubdirectory("host-state-").FullName;
@@ -62,14 +65,19 @@ public sealed class HostStateTests : IDisposable
     {
         (Time.timeScale, Time.fixedDeltaTime, Time.maximumDeltaTime, Time.targetFrameRate) = (0.5f, 0.01f, 0.1f, 0);
         Screen.Set(200, 100, 144);
+        Application.NotifyFocus(false);
+        Application.NotifyPause(true);
+        Application.Version = TestVersion;
     }
 
     private readonly record struct Snapshot(
         int Frames, float Time, float TimeScale, float FixedDeltaTime, float MaximumDeltaTime, int TargetFrameRate,
-        (int Width, int Height, float Dpi) Screen)
+        (int Width, int Height, float Dpi) Screen, (bool Focused, bool Paused, bool QuitAsked, bool Quitting, bool TestVersion) Application)
     {
         public static Snapshot Read() => new(
             Engine.Time.frameCount, Engine.Time.time, Engine.Time.timeScale, Engine.Time.fixedDeltaTime, Engine.Time.maximumDeltaTime, Engine.Time.targetFrameRate,
-            (Engine.Screen.Width, Engine.Screen.Height, Engine.Screen.Dpi));
+            (Engine.Screen.Width, Engine.Screen.Height, Engine.Screen.Dpi),
+            (Engine.Application.IsFocused, Engine.Application.IsPaused, Engine.Application.QuitRequested, Engine.Application.IsQuitting,
+                Engine.Application.Version == HostStateTests.TestVersion));
     }
 }

@@ -15,17 +15,17 @@ namespace Tovrel.Tests.UI.HUD;
 
 /// <summary>
 /// A headless engine with the game's templates, an event system, the input manager and the kept in-land pages,
-/// optionally against the stand-in, in a session of its own; pages and platform are put back and the session ended afterwards.
+/// optionally against the stand-in, in a session of its own; pages are put back and the session ended afterwards.
 /// </summary>
 internal sealed class HudHarness : IDisposable
 {
     private readonly OwnSession _session;
-    private readonly AppPlatform _savedPlatform = Application.Platform;
 
     public HudHarness(bool standIn = false, bool mobile = false, Engine.Core.IPlatformLayer? platform = null)
     {
-        Application.Platform = mobile ? AppPlatform.Android : AppPlatform.Linux;
         Net = new NetHarness(standIn, platform);
+        // The host's own: gone with it.
+        Application.Platform = mobile ? AppPlatform.Android : AppPlatform.Linux;
         PageHarness.UseRepoAssets();
         _session = new OwnSession(Prompts);
         Events = new SceneObject("EventSystem").AddComponent<EventSystem>();
@@ -71,6 +71,5 @@ internal sealed class HudHarness : IDisposable
     {
         _session.Dispose();
         Net.Dispose();
-        Application.Platform = _savedPlatform;
     }
 }
