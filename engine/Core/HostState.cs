@@ -1,3 +1,5 @@
+using Engine.Input;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -10,12 +12,13 @@ internal sealed class HostState
     // A plain static field: the hot paths (each behaviour's Time.deltaTime, each callback pass) pay one load and no
     // thread-local lookup. Every reader goes through Current, so putting hosts side by side on their own threads
     // later makes this field [ThreadStatic] and touches no caller.
-    private static HostState _current = new(null, new());
+    private static HostState _current = new(null, new(), new());
 
-    private HostState(HostState? before, HostScreen screen)
+    private HostState(HostState? before, HostScreen screen, HostInput input)
     {
         Services = EngineServices.After(before?.Services);
         Screen = screen;
+        Input = input;
     }
 
     /// <summary>The running host's state, or the fresh one left between hosts.</summary>
@@ -30,9 +33,12 @@ internal sealed class HostState
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }
 
+    /// <summary>The window's side too: the platform layer made before its host gives it the clipboard.</summary>
+    public HostInput Input { get; }
+
     /// <summary>A host begins on fresh state, all but the window's side that its platform layer already set up.</summary>
-    public static void Start() => _current = new(_current, _current.Screen);
+    public static void Start() => _current = new(_current, _current.Screen, _current.Input);
 
     /// <summary>A host ends: what runs until the next starts gets fresh state too.</summary>
-    public static void End() => _current = new(_current, new());
+    public static void End() => _current = new(_current, new(), new());
 }

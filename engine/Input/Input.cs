@@ -1,17 +1,16 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Input;
 
 /// <summary>
-/// The frame's input for game code, and the injection API for tests. Injected input is queued and applied at
+/// The running host's input for game code, and the injection API for tests. Injected input is queued and applied at
 /// the start of the next frame, after that frame's flags are cleared, exactly where window events go.
 /// </summary>
 public static class Input
 {
-    private static readonly Queue<InputEvent> _injected = new();
-
     /// <summary>The state the platform layer fills; replaced only by the layer that owns the window.</summary>
-    public static InputState State { get; internal set; } = new();
+    public static InputState State => _Host.State;
 
     public static Vector2 MousePosition => State.MousePosition;
     public static Vector2 MouseDelta => State.MouseDelta;
@@ -44,7 +43,9 @@ public static class Input
     }
 
     /// <summary>Whether the system mouse pointer shows over the window; a widget drawing its own cursor hides it.</summary>
-    public static bool CursorVisible { get; set; } = true;
+    public static bool CursorVisible { get => _Host.CursorVisible; set => _Host.CursorVisible = value; }
+
+    private static HostInput _Host => HostState.Current.Input;
 
     public static string Clipboard
     {
@@ -61,7 +62,7 @@ public static class Input
     public static int GetClickCount(int button) => State.GetClickCount(button);
     public static Touch GetTouch(int index) => State.GetTouch(index);
 
-    public static void Inject(in InputEvent e) => _injected.Enqueue(e);
+    public static void Inject(in InputEvent e) => _Host.Injected.Enqueue(e);
 
     public static void InjectKey(KeyCode key, bool down) => Inject(InputEvent.KeyEvent(key, down));
 
@@ -90,15 +91,17 @@ public static class Input
     /// <summary>The platform layer's first step each frame, before it reads the window's events.</summary>
     internal static void BeginFrame(float now)
     {
-        State.BeginFrame(now);
-        while (_injected.TryDequeue(out var e))
-            State.Apply(e);
+        var host = _Host;
+        host.State.BeginFrame(now);
+        while (host.Injected.TryDequeue(out var e))
+            host.State.Apply(e);
     }
 
     internal static void Reset()
     {
-        _injected.Clear();
-        State = new InputState();
-        CursorVisible = true;
+        var host = _Host;
+        host.Injected.Clear();
+        host.State = new InputState();
+        host.CursorVisible = true;
     }
 }

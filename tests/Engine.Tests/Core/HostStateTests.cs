@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Input;
+using EngineInput = Engine.Input.Input;
 
 namespace Engine.Tests.Core;
 
@@ -9,7 +11,7 @@ public sealed class HostStateTests : IDisposable
     private const string TestVersion = "9.8.7";
 
     private static readonly Snapshot _fresh = new(
-        0, 0f, 1f, 0.02f, 1f / 3f, 60, (Screen.DefaultWidth, Screen.DefaultHeight, Screen.DefaultDpi), (true, false, false, false, false));
+        0, 0f, 1f, 0.02f, 1f / 3f, 60, (Screen.DefaultWidth, Screen.DefaultHeight, Screen.DefaultDpi), (true, false, false, false, false), (true, false));
 
     private readonly LogCapture _logs = new();
     private readonly string _data = Directory.CreateTempSubdirectory("host-state-").FullName;
@@ -36,6 +38,17 @@ public sealed class HostStateTests : IDisposable
         Screen.Set(320, 200, 144);
         using var host = new TestHost(new NullPlatformLayer());
         Assert.Equal((320, 200, 144f), (Screen.Width, Screen.Height, Screen.Dpi));
+    }
+
+    [Fact]
+    public void InputQueuedInAHostThatEndsNeverReachesTheNext()
+    {
+        using (new TestHost(new NullPlatformLayer()))
+            EngineInput.InjectKey(KeyCode.B, true);
+
+        using var next = new TestHost(new NullPlatformLayer { OnPoll = () => EngineInput.BeginFrame(Time.unscaledTime) });
+        next.Step();
+        Assert.False(EngineInput.GetKey(KeyCode.B));
     }
 
     public void Dispose()
@@ -68,16 +81,21 @@ public sealed class HostStateTests : IDisposable
         Application.NotifyFocus(false);
         Application.NotifyPause(true);
         Application.Version = TestVersion;
+        EngineInput.CursorVisible = false;
+        EngineInput.InjectKey(KeyCode.A, true);
+        EngineInput.BeginFrame(0f);
     }
 
     private readonly record struct Snapshot(
         int Frames, float Time, float TimeScale, float FixedDeltaTime, float MaximumDeltaTime, int TargetFrameRate,
-        (int Width, int Height, float Dpi) Screen, (bool Focused, bool Paused, bool QuitAsked, bool Quitting, bool TestVersion) Application)
+        (int Width, int Height, float Dpi) Screen, (bool Focused, bool Paused, bool QuitAsked, bool Quitting, bool TestVersion) Application,
+        (bool CursorVisible, bool KeyHeld) Input)
     {
         public static Snapshot Read() => new(
             Engine.Time.frameCount, Engine.Time.time, Engine.Time.timeScale, Engine.Time.fixedDeltaTime, Engine.Time.maximumDeltaTime, Engine.Time.targetFrameRate,
             (Engine.Screen.Width, Engine.Screen.Height, Engine.Screen.Dpi),
             (Engine.Application.IsFocused, Engine.Application.IsPaused, Engine.Application.QuitRequested, Engine.Application.IsQuitting,
-                Engine.Application.Version == HostStateTests.TestVersion));
+                Engine.Application.Version == HostStateTests.TestVersion),
+            (EngineInput.CursorVisible, EngineInput.GetKey(KeyCode.A)));
     }
 }
