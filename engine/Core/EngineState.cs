@@ -17,20 +17,19 @@ internal static class EngineState
         if (_hostRunning)
             _EndAbandonedHost();
         HostState.Start();
-        Reset();
+        _Reset();
         _hostRunning = true;
     }
 
     /// <summary>A host's end, after its shutdown: what runs until the next host starts does so on fresh state.</summary>
     public static void EndHost()
     {
-        Reset();
+        _Reset();
         HostState.End();
     }
 
-    private static void Reset()
+    private static void _Reset()
     {
-        Lifecycle.Reset();
         SceneLoader.Reset();
         Layers.Reset();
         Prefs.Reset();

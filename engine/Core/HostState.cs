@@ -30,6 +30,8 @@ internal sealed class HostState
 
     public HostApplication Application { get; } = new();
 
+    public HostLifecycle Lifecycle { get; } = new();
+
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }
 
@@ -37,8 +39,14 @@ internal sealed class HostState
     public HostInput Input { get; }
 
     /// <summary>A host begins on fresh state, all but the window's side that its platform layer already set up.</summary>
-    public static void Start() => _current = new(_current, _current.Screen, _current.Input);
+    public static void Start() => _Replace(new(_current, _current.Screen, _current.Input));
 
     /// <summary>A host ends: what runs until the next starts gets fresh state too.</summary>
-    public static void End() => _current = new(_current, new(), new());
+    public static void End() => _Replace(new(_current, new(), new()));
+
+    private static void _Replace(HostState next)
+    {
+        _current.Lifecycle.Clear();
+        _current = next;
+    }
 }

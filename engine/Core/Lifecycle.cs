@@ -4,25 +4,17 @@ using Engine.Coroutines;
 namespace Engine.Core;
 
 /// <summary>
-/// The live state of the scene graph as the frame loop sees it: who is awake, who waits for Start, who gets each
-/// per-frame callback, and what is to be destroyed at the end of the frame. All of it belongs to the main thread.
+/// The live state of the scene graph as the frame loop sees it, in the running host's state: who is awake, who waits
+/// for Start, who gets each per-frame callback, and what is to be destroyed at the end of the frame. All of it belongs
+/// to the main thread.
 /// </summary>
 internal static class Lifecycle
 {
-    private static readonly BehaviourList[] _lists =
-    [
-        new(CallbackList.FixedUpdate),
-        new(CallbackList.Update),
-        new(CallbackList.LateUpdate),
-        new(CallbackList.ApplicationEvents),
-    ];
+    public static CoroutineScheduler Coroutines => HostState.Current.Lifecycle.Coroutines;
 
-    private static readonly List<Behaviour> _pendingStarts = [];
-    private static readonly List<EngineObject> _pendingDestroys = [];
+    private static BehaviourList[] _Lists => HostState.Current.Lifecycle.Lists;
 
-    public static CoroutineScheduler Coroutines { get; } = new();
-
-    public static int Count(CallbackList list) => _lists[(int)list].Count;
+    public static int Count(CallbackList list) => _Lists[(int)list].Count;
 
     /// <summary>Brings a behaviour up as far as its object allows: Awake once, then OnEnable if enabled.</summary>
     public static void Activate(Behaviour behaviour)
@@ -33,7 +25,7 @@ internal static class Lifecycle
         {
             behaviour.Awoken = true;
             if (behaviour.Callbacks.Joins(CallbackList.ApplicationEvents))
-                _lists[(int)CallbackList.ApplicationEvents].Add(behaviour);
+                _Lists[(int)CallbackList.ApplicationEvents].Add(behaviour);
             Call(behaviour, Callback.Awake);
         }
         if (!behaviour.Enabled || behaviour.Live || behaviour.Destroying || !behaviour.SceneObject.ActiveInHierarchy)
@@ -47,7 +39,7 @@ internal static class Lifecycle
         else if (!behaviour.StartQueued)
         {
             behaviour.StartQueued = true;
-            _pendingStarts.Add(behaviour);
+            HostState.Current.Lifecycle.PendingStarts.Add(behaviour);
         }
         Call(behaviour, Callback.OnEnable);
     }
@@ -74,17 +66,18 @@ internal static class Lifecycle
         Deactivate(behaviour);
         if (!behaviour.Awoken)
             return;
-        _lists[(int)CallbackList.ApplicationEvents].Remove(behaviour);
+        _Lists[(int)CallbackList.ApplicationEvents].Remove(behaviour);
         Call(behaviour, Callback.OnDestroy);
     }
 
     /// <summary>Start for every behaviour enabled before this frame began; ones enabled during it wait a frame.</summary>
     public static void RunStarts()
     {
-        var count = _pendingStarts.Count;
+        var pending = HostState.Current.Lifecycle.PendingStarts;
+        var count = pending.Count;
         for (var i = 0; i < count; i++)
         {
-            var behaviour = _pendingStarts[i];
+            var behaviour = pending[i];
             behaviour.StartQueued = false;
             if (!behaviour.Live || behaviour.Started)
                 continue;
@@ -92,12 +85,12 @@ internal static class Lifecycle
             _Join(behaviour);
             Call(behaviour, Callback.Start);
         }
-        _pendingStarts.RemoveRange(0, count);
+        pending.RemoveRange(0, count);
     }
 
     public static void RunPass(CallbackList list, Callback callback, bool argument = false)
     {
-        var members = _lists[(int)list];
+        var members = _Lists[(int)list];
         var count = members.BeginPass();
         try
         {
@@ -167,23 +160,24 @@ internal static class Lifecycle
 
     public static void BroadcastQuit() => _Broadcast(Callback.OnApplicationQuit, false);
 
-    public static void QueueDestroy(EngineObject value) => _pendingDestroys.Add(value);
+    public static void QueueDestroy(EngineObject value) => HostState.Current.Lifecycle.PendingDestroys.Add(value);
 
     /// <summary>Destroys what was queued, including whatever those OnDestroy callbacks queue in turn.</summary>
     public static void FlushDestroys()
     {
-        for (var i = 0; i < _pendingDestroys.Count; i++)
+        var pending = HostState.Current.Lifecycle.PendingDestroys;
+        for (var i = 0; i < pending.Count; i++)
         {
             try
             {
-                _pendingDestroys[i].DestroyNow();
+                pending[i].DestroyNow();
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"Destroy of {_pendingDestroys[i]} failed");
+                Log.Exception(e, $"Destroy of {pending[i]} failed");
             }
         }
-        _pendingDestroys.Clear();
+        pending.Clear();
     }
 
     /// <summary>The callback if the behaviour's type has one; an exception from it is logged.</summary>
@@ -225,31 +219,23 @@ internal static class Lifecycle
         }
     }
 
-    /// <summary>Forgets every object and behaviour: a fresh start for a host.</summary>
-    public static void Reset()
-    {
-        foreach (var list in _lists)
-            list.Clear();
-        _pendingStarts.Clear();
-        _pendingDestroys.Clear();
-        Coroutines.Clear();
-    }
-
     private static void _Broadcast(Callback callback, bool argument) => RunPass(CallbackList.ApplicationEvents, callback, argument);
 
     private static void _Join(Behaviour behaviour)
     {
+        var lists = _Lists;
         for (var list = 0; list < (int)CallbackList.ApplicationEvents; list++)
         {
             if (behaviour.Callbacks.Joins((CallbackList)list))
-                _lists[list].Add(behaviour);
+                lists[list].Add(behaviour);
         }
     }
 
     private static void _Leave(Behaviour behaviour)
     {
+        var lists = _Lists;
         for (var list = 0; list < (int)CallbackList.ApplicationEvents; list++)
-            _lists[list].Remove(behaviour);
+            lists[list].Remove(behaviour);
     }
 
     private static void _CountUiChange(Behaviour behaviour)

@@ -51,6 +51,23 @@ public sealed class HostStateTests : IDisposable
         Assert.False(EngineInput.GetKey(KeyCode.B));
     }
 
+    [Fact]
+    public void ABehaviourStartedBetweenHostsTakesNoPlaceInTheNextHostsLists()
+    {
+        new TestHost(new NullPlatformLayer()).Dispose();
+        var stray = new SceneObject("stray").AddComponent<Recorder>();
+        // Started outside any host, it joined the update list of the state left between hosts.
+        Lifecycle.RunStarts();
+        using var next = new TestHost(new NullPlatformLayer());
+        new SceneObject("a").AddComponent<Recorder>();
+        next.Step();
+
+        stray.Enabled = false;
+        Recorder.Journal.Clear();
+        next.Step();
+        Assert.Equal(["a.Update"], Recorder.Journal.Where(j => j.EndsWith(".Update", StringComparison.Ordinal)));
+    }
+
     public void Dispose()
     {
         _logs.Dispose();
