@@ -9,7 +9,9 @@ namespace Engine.Physics;
 /// columns it reaches and may find a box more than once over, never less. A box over more than
 /// <see cref="MaxSpan"/> columns a side, or far out, is kept aside and every query looks at it.
 /// </summary>
-internal sealed class BacklogGrid
+internal sealed class BacklogGrid<T, TEntry>
+    where T : class
+    where TEntry : struct, IBacklogEntryOf<T>
 {
     private const float CellSize = 8f;
     private const int MaxSpan = 16;
@@ -20,8 +22,8 @@ internal sealed class BacklogGrid
     // Rounding where a ray crosses a column's side (metres).
     private const float Slack = 1e-3f;
 
-    private readonly Dictionary<long, List<Collider>> _cells = [];
-    private readonly List<Collider> _aside = [];
+    private readonly Dictionary<long, List<T>> _cells = [];
+    private readonly List<T> _aside = [];
     private int _minX = int.MaxValue;
     private int _minZ = int.MaxValue;
     private int _maxX = int.MinValue;
@@ -30,45 +32,48 @@ internal sealed class BacklogGrid
 
     public int Count { get; private set; }
 
-    public void Add(Collider collider)
+    /// <summary>Every box held, each once (a box over several columns is in each of them).</summary>
+    public HashSet<T> Items() => [.. _aside, .. _cells.Values.SelectMany(static cell => cell)];
+
+    public void Add(T item)
     {
         Count++;
-        if (!_TrySpan(collider.Backlog.Box, out var x0, out var z0, out var x1, out var z1))
+        if (!_TrySpan(TEntry.Of(item).Box, out var x0, out var z0, out var x1, out var z1))
         {
-            _aside.Add(collider);
+            _aside.Add(item);
             return;
         }
         for (var x = x0; x <= x1; x++)
         {
             for (var z = z0; z <= z1; z++)
             {
-                (CollectionsMarshal.GetValueRefOrAddDefault(_cells, _Key(x, z), out _) ??= []).Add(collider);
+                (CollectionsMarshal.GetValueRefOrAddDefault(_cells, _Key(x, z), out _) ??= []).Add(item);
             }
         }
         (_minX, _minZ, _maxX, _maxZ) = (System.Math.Min(_minX, x0), System.Math.Min(_minZ, z0), System.Math.Max(_maxX, x1), System.Math.Max(_maxZ, z1));
     }
 
-    public void Remove(Collider collider)
+    public void Remove(T item)
     {
         Count--;
-        if (!_TrySpan(collider.Backlog.Box, out var x0, out var z0, out var x1, out var z1))
+        if (!_TrySpan(TEntry.Of(item).Box, out var x0, out var z0, out var x1, out var z1))
         {
-            _aside.Remove(collider);
+            _aside.Remove(item);
             return;
         }
         for (var x = x0; x <= x1; x++)
         {
             for (var z = z0; z <= z1; z++)
-                _cells[_Key(x, z)].Remove(collider);
+                _cells[_Key(x, z)].Remove(item);
         }
     }
 
     /// <summary>Every box that touches <paramref name="box"/>.</summary>
-    public void Query(in JBoundingBox box, List<Collider> into)
+    public void Query(in JBoundingBox box, List<T> into)
     {
         var stamp = ++_stamp;
-        foreach (var collider in _aside)
-            _OfferIfTouching(collider, box, stamp, into);
+        foreach (var item in _aside)
+            _OfferIfTouching(item, box, stamp, into);
         if (_cells.Count == 0)
             return;
         var (x0, x1) = (_Clamp(box.Min.X, _minX, _maxX), _Clamp(box.Max.X, _minX, _maxX));
@@ -78,8 +83,8 @@ internal sealed class BacklogGrid
             // A box over most of the land: every column once rather than each place it covers.
             foreach (var cell in _cells.Values)
             {
-                foreach (var collider in cell)
-                    _OfferIfTouching(collider, box, stamp, into);
+                foreach (var item in cell)
+                    _OfferIfTouching(item, box, stamp, into);
             }
             return;
         }
@@ -89,18 +94,18 @@ internal sealed class BacklogGrid
             {
                 if (!_cells.TryGetValue(_Key(x, z), out var cell))
                     continue;
-                foreach (var collider in cell)
-                    _OfferIfTouching(collider, box, stamp, into);
+                foreach (var item in cell)
+                    _OfferIfTouching(item, box, stamp, into);
             }
         }
     }
 
     /// <summary>Every box that the ray from <paramref name="origin"/> along <paramref name="direction"/> meets within <paramref name="distance"/>.</summary>
-    public void Query(JVector origin, JVector direction, float distance, List<Collider> into)
+    public void Query(JVector origin, JVector direction, float distance, List<T> into)
     {
         var stamp = ++_stamp;
-        foreach (var collider in _aside)
-            _OfferIfMet(collider, origin, direction, distance, stamp, into);
+        foreach (var item in _aside)
+            _OfferIfMet(item, origin, direction, distance, stamp, into);
         // The stretch of the ray over the columns in use, by its distance along the direction.
         var (from, to) = (0f, distance);
         if (_cells.Count == 0
@@ -126,8 +131,8 @@ internal sealed class BacklogGrid
             {
                 if (!_cells.TryGetValue(_Key(x, z), out var cell))
                     continue;
-                foreach (var collider in cell)
-                    _OfferIfMet(collider, origin, direction, distance, stamp, into);
+                foreach (var item in cell)
+                    _OfferIfMet(item, origin, direction, distance, stamp, into);
             }
         }
     }
@@ -167,9 +172,9 @@ internal sealed class BacklogGrid
         return from <= to;
     }
 
-    private static void _OfferIfTouching(Collider collider, in JBoundingBox box, int stamp, List<Collider> into)
+    private static void _OfferIfTouching(T item, in JBoundingBox box, int stamp, List<T> into)
     {
-        ref var entry = ref collider.Backlog;
+        ref var entry = ref TEntry.Of(item);
         ref readonly var other = ref entry.Box;
         if (entry.Stamp == stamp
             || other.Min.X > box.Max.X || other.Max.X < box.Min.X
@@ -177,12 +182,12 @@ internal sealed class BacklogGrid
             || other.Min.Z > box.Max.Z || other.Max.Z < box.Min.Z)
             return;
         entry.Stamp = stamp;
-        into.Add(collider);
+        into.Add(item);
     }
 
-    private static void _OfferIfMet(Collider collider, JVector origin, JVector direction, float distance, int stamp, List<Collider> into)
+    private static void _OfferIfMet(T item, JVector origin, JVector direction, float distance, int stamp, List<T> into)
     {
-        ref var entry = ref collider.Backlog;
+        ref var entry = ref TEntry.Of(item);
         if (entry.Stamp == stamp)
             return;
         var (from, to) = (0f, distance);
@@ -192,6 +197,6 @@ internal sealed class BacklogGrid
             || !_Clip(origin.Z, direction.Z, box.Min.Z, box.Max.Z, ref from, ref to))
             return;
         entry.Stamp = stamp;
-        into.Add(collider);
+        into.Add(item);
     }
 }

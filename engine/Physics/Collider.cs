@@ -147,12 +147,7 @@ public abstract class Collider : Behaviour
     internal bool CanWait => Body is null && Attached is null && !_isTrigger;
 
     /// <summary>The world box the shapes would lie in were they built where the collider stands; false when it cannot tell without them.</summary>
-    internal bool TryGetUnshapedBox(out JBoundingBox box)
-    {
-        var transform = Transform;
-        // As on a shared host: mapped by the pose it stands at.
-        return TryGetBox(new ShapeFrame(transform.LossyScale, transform.Rotation, transform.Position), out box);
-    }
+    internal bool TryGetUnshapedBox(out JBoundingBox box) => TryGetBox(ShapeFrame.StandingAt(Transform), out box);
 
     /// <summary>Where the collider sits on its body: where it stood when shaped on a shared host, else zero and identity on its own static body.</summary>
     internal (Vector3 Offset, Quaternion Rotation) PoseOnBody => _pose is { } pose ? (pose.Offset, pose.Rotation) : (Vector3.Zero, Quaternion.Identity);
@@ -230,9 +225,7 @@ public abstract class Collider : Behaviour
         box = default;
         if (!TryGetLocalBounds(out var min, out var max))
             return false;
-        var center = frame.MapPoint((min + max) * 0.5f);
-        var half = frame.MapExtents((max - min) * 0.5f);
-        box = new JBoundingBox((center - half).ToJitter(), (center + half).ToJitter());
+        box = frame.MapBox(min, max);
         return true;
     }
 

@@ -51,10 +51,13 @@ public sealed class MeshCollider : Collider
     }
 
     // Hull or triangles, the shapes lie within the vertices' box. A pooled mesh works it out once for all its colliders.
-    private protected override bool TryGetLocalBounds(out Vector3 min, out Vector3 max)
+    private protected override bool TryGetLocalBounds(out Vector3 min, out Vector3 max) => TryGetBounds(_sharedMesh, out min, out max);
+
+    /// <summary>The local box a mesh collider of <paramref name="mesh"/> gives its shapes; false when it cannot tell, as for a mesh with no CPU copy.</summary>
+    public static bool TryGetBounds(Mesh? mesh, out Vector3 min, out Vector3 max)
     {
         min = max = default;
-        if (_sharedMesh is not { IsReadable: true, VertexCount: > 0 } mesh)
+        if (mesh is not { IsReadable: true, VertexCount: > 0 })
             return false;
         (min, max) = mesh.VertexBox;
         return true;

@@ -112,6 +112,7 @@ internal static class PhysicsWorld
             return;
         rigidbody.Create(World.CreateRigidBody());
         _bodies.Add(rigidbody);
+        DeferredColliders.MakeUnder(rigidbody.SceneObject);
         _Rehome(rigidbody.SceneObject.GetComponentsInChildren<Collider>());
     }
 
@@ -143,8 +144,9 @@ internal static class PhysicsWorld
     /// </summary>
     public static void SyncAll()
     {
-        if (_pending.Count == 0 && _syncedChanges == Transform.Changes)
+        if (_pending.Count == 0 && _syncedChanges == Transform.Changes && !DeferredColliders.HasQueued)
             return;
+        DeferredColliders.BoxQueued();
         foreach (var rigidbody in _bodies)
             rigidbody.PushPose();
         while (_pending.Count > 0)
@@ -161,13 +163,16 @@ internal static class PhysicsWorld
         _pending.Add(collider);
     }
 
-    /// <summary>The transform of <paramref name="obj"/>, which holds registered colliders, became dirty.</summary>
+    /// <summary>The transform of <paramref name="obj"/>, which holds registered or deferred colliders, became dirty.</summary>
     public static void QueueMoved(SceneObject obj)
     {
         for (var i = 0; i < obj.ComponentCount; i++)
         {
-            if (obj.GetComponentAt(i) is Collider collider)
+            var component = obj.GetComponentAt(i);
+            if (component is Collider collider)
                 Queue(collider);
+            else if (component is IDeferredCollider owner)
+                DeferredColliders.Moved(owner);
         }
     }
 
@@ -241,6 +246,7 @@ internal static class PhysicsWorld
         _world?.Dispose();
         _world = null;
         StaticHost.Reset();
+        DeferredColliders.Reset();
         ShapeBacklog.Reset();
         _generation++;
         _syncedChanges = -1;
@@ -336,12 +342,15 @@ internal static class PhysicsWorld
     }
 
     /// <summary>The nearest enabled rigidbody on the collider's object or above it.</summary>
-    public static Rigidbody? OwnerOf(Collider collider)
+    public static Rigidbody? OwnerOf(Collider collider) => OwnerOf(collider.Transform);
+
+    /// <summary>The nearest enabled rigidbody on <paramref name="transform"/>'s object or above it.</summary>
+    public static Rigidbody? OwnerOf(Transform transform)
     {
         // A land's colliders are added where no rigidbody is: they need not look up their parents for one.
         if (_bodies.Count == 0)
             return null;
-        for (var t = collider.Transform; t is not null; t = t.Parent)
+        for (var t = transform; t is not null; t = t.Parent)
         {
             var obj = t.SceneObject;
             for (var i = 0; i < obj.ComponentCount; i++)

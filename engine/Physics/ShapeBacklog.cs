@@ -13,7 +13,9 @@ internal static class ShapeBacklog
     private const float Padding = 0.01f;
 
     private static readonly List<Collider> _reached = [];
-    private static BacklogGrid _grid = new();
+    private static readonly List<IDeferredCollider> _reachedDeferred = [];
+    private static BacklogGrid<Collider, ColliderEntryOf> _grid = new();
+    private static BacklogGrid<IDeferredCollider, DeferredEntryOf> _deferred = new();
 
     /// <summary>Whether the collider waits with a box that still holds: it need not be looked at this pass.</summary>
     public static bool Holds(Collider collider) =>
@@ -25,14 +27,25 @@ internal static class ShapeBacklog
         Release(collider);
         if (!collider.CanWait || !collider.TryGetUnshapedBox(out var box))
             return false;
-        var padding = new JVector(Padding);
-        collider.Backlog = new BacklogEntry
-        {
-            Waits = true,
-            Version = collider.Transform.Version,
-            Box = new JBoundingBox(box.Min - padding, box.Max + padding),
-        };
+        collider.Backlog = _Entry(box, collider.Transform.Version);
         _grid.Add(collider);
+        return true;
+    }
+
+    /// <summary>
+    /// Lets a deferred collider wait, boxed as its collider would be where it now stands; false when that collider
+    /// could not wait (a rigidbody would carry it, or its box is unknown) and must be made now. Its transform then
+    /// tells the world of its moves.
+    /// </summary>
+    public static bool Wait(IDeferredCollider owner)
+    {
+        Release(owner);
+        var transform = owner.Transform;
+        if (PhysicsWorld.OwnerOf(transform) is not null || !owner.TryGetDeferredBounds(out var min, out var max))
+            return false;
+        owner.DeferredEntry.Backlog = _Entry(ShapeFrame.StandingAt(transform).MapBox(min, max), transform.Version);
+        _deferred.Add(owner);
+        transform.ColliderCount++;
         return true;
     }
 
@@ -45,12 +58,24 @@ internal static class ShapeBacklog
         collider.Backlog.Waits = false;
     }
 
+    /// <summary>The deferred collider leaves the backlog: it is being made, boxed anew, or no longer wanted.</summary>
+    public static void Release(IDeferredCollider owner)
+    {
+        ref var entry = ref owner.DeferredEntry.Backlog;
+        if (!entry.Waits)
+            return;
+        _deferred.Remove(owner);
+        entry.Waits = false;
+        owner.Transform.ColliderCount--;
+    }
+
     /// <summary>Shapes every waiting collider whose box touches <paramref name="box"/>.</summary>
     public static void ShapeIn(in JBoundingBox box)
     {
-        if (_grid.Count == 0)
-            return;
-        _grid.Query(box, _reached);
+        if (_deferred.Count > 0)
+            _deferred.Query(box, _reachedDeferred);
+        if (_grid.Count > 0)
+            _grid.Query(box, _reached);
         _ShapeReached();
     }
 
@@ -61,27 +86,47 @@ internal static class ShapeBacklog
     /// </summary>
     public static void ShapeAlong(JVector origin, JVector direction, float distance, JVector reach)
     {
-        if (_grid.Count == 0)
+        if (_grid.Count == 0 && _deferred.Count == 0)
             return;
-        var end = origin + (direction * distance);
         if (reach == JVector.Zero)
+        {
+            _deferred.Query(origin, direction, distance, _reachedDeferred);
             _grid.Query(origin, direction, distance, _reached);
-        else if (float.IsFinite(end.X) && float.IsFinite(end.Y) && float.IsFinite(end.Z))
-            _grid.Query(new JBoundingBox(JVector.Min(origin, end) - reach, JVector.Max(origin, end) + reach), _reached);
-        else
-            _grid.Query(JBoundingBox.LargeBox, _reached);
-        _ShapeReached();
+            _ShapeReached();
+            return;
+        }
+        var end = origin + (direction * distance);
+        ShapeIn(float.IsFinite(end.X) && float.IsFinite(end.Y) && float.IsFinite(end.Z)
+            ? new JBoundingBox(JVector.Min(origin, end) - reach, JVector.Max(origin, end) + reach)
+            : JBoundingBox.LargeBox);
     }
 
     /// <summary>The world was thrown away, and with it every collider's place here.</summary>
     public static void Reset()
     {
-        _grid = new BacklogGrid();
+        foreach (var owner in _deferred.Items())
+        {
+            owner.Transform.ColliderCount--;
+            owner.DeferredEntry = default;
+        }
+        _grid = new BacklogGrid<Collider, ColliderEntryOf>();
+        _deferred = new BacklogGrid<IDeferredCollider, DeferredEntryOf>();
         _reached.Clear();
+        _reachedDeferred.Clear();
     }
 
+    private static BacklogEntry _Entry(in JBoundingBox box, int version)
+    {
+        var padding = new JVector(Padding);
+        return new BacklogEntry { Waits = true, Version = version, Box = new JBoundingBox(box.Min - padding, box.Max + padding) };
+    }
+
+    // The deferred ones first: made, they are shaped at once, as the waiting ones then are.
     private static void _ShapeReached()
     {
+        foreach (var owner in _reachedDeferred)
+            DeferredColliders.Make(owner);
+        _reachedDeferred.Clear();
         foreach (var collider in _reached)
             collider.Sync();
         _reached.Clear();

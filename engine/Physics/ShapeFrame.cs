@@ -14,6 +14,9 @@ internal readonly struct ShapeFrame(Vector3 scale, Quaternion rotation, Vector3 
 
     public Vector3 Scale { get; } = scale;
 
+    /// <summary>World space, for a collider on a shared static host: mapped by the pose its transform stands at.</summary>
+    public static ShapeFrame StandingAt(Transform transform) => new(transform.LossyScale, transform.Rotation, transform.Position);
+
     public Vector3 AbsScale => Vector3.Abs(Scale);
 
     public Vector3 MapPoint(Vector3 local) => offset + Vector3.Transform(local * Scale, rotation);
@@ -27,6 +30,14 @@ internal readonly struct ShapeFrame(Vector3 scale, Quaternion rotation, Vector3 
             (MathF.Abs(turn.M11) * scaled.X) + (MathF.Abs(turn.M21) * scaled.Y) + (MathF.Abs(turn.M31) * scaled.Z),
             (MathF.Abs(turn.M12) * scaled.X) + (MathF.Abs(turn.M22) * scaled.Y) + (MathF.Abs(turn.M32) * scaled.Z),
             (MathF.Abs(turn.M13) * scaled.X) + (MathF.Abs(turn.M23) * scaled.Y) + (MathF.Abs(turn.M33) * scaled.Z));
+    }
+
+    /// <summary>The box around a local box mapped by the frame: an affine map keeps everything in the local box inside it.</summary>
+    public JBoundingBox MapBox(Vector3 min, Vector3 max)
+    {
+        var center = MapPoint((min + max) * 0.5f);
+        var half = MapExtents((max - min) * 0.5f);
+        return new JBoundingBox((center - half).ToJitter(), (center + half).ToJitter());
     }
 
     /// <summary>A local direction turned by the frame's rotation alone.</summary>

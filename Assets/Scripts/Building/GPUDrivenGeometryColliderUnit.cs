@@ -7,12 +7,15 @@ using Tovrel.Building.Geometries;
 namespace Tovrel.Building;
 
 /// <summary>A GPU-driven shape unit whose collider is its shape's own pooled collider mesh (<see cref="ShapeMeshCollider"/>).</summary>
-public abstract class GPUDrivenGeometryColliderUnit<T> : GPUDrivenGeometryUnit<T>
+public abstract class GPUDrivenGeometryColliderUnit<T> : GPUDrivenGeometryUnit<T>, IDeferredCollider
     where T : AbstractGeometry, ICreatedGeometry<T>
 {
     private ShapeMeshCollider _collider = new(rendererOnChild: false);
 
-    public MeshCollider? meshCollider => _collider.meshCollider;
+    /// <summary>The mesh collider, made now if it waited to be needed.</summary>
+    public MeshCollider? meshCollider => _collider.GetMeshCollider(this);
+
+    ref DeferredColliderEntry IDeferredCollider.DeferredEntry => ref _collider.deferredEntry;
 
     public MeshRenderer? colliderRenderer => _collider.colliderRenderer;
 
@@ -86,9 +89,13 @@ public abstract class GPUDrivenGeometryColliderUnit<T> : GPUDrivenGeometryUnit<T
     /// <summary>A sphere collider standing in for the collider mesh; none by default.</summary>
     protected virtual SphereCollider? colliderSphere => null;
 
+    bool IDeferredCollider.TryGetDeferredBounds(out Vector3 min, out Vector3 max) => _collider.TryGetDeferredBounds(out min, out max);
+
+    Collider IDeferredCollider.MakeDeferredCollider() => _collider.MakeDeferred(this);
+
     protected override void DisposeImp()
     {
-        _collider.Dispose();
+        _collider.Dispose(this);
         base.DisposeImp();
     }
 }

@@ -7,12 +7,15 @@ using Tovrel.Building.Geometries;
 namespace Tovrel.Building;
 
 /// <summary>An engine-mesh shape unit whose collider is its shape's own pooled collider mesh (<see cref="ShapeMeshCollider"/>).</summary>
-public abstract class GeometryColliderUnit<T> : GeometryUnit<T>
+public abstract class GeometryColliderUnit<T> : GeometryUnit<T>, IDeferredCollider
     where T : AbstractGeometry, ICreatedGeometry<T>
 {
     private ShapeMeshCollider _collider = new(rendererOnChild: true);
 
-    public MeshCollider? meshCollider => _collider.meshCollider;
+    /// <summary>The mesh collider, made now if it waited to be needed.</summary>
+    public MeshCollider? meshCollider => _collider.GetMeshCollider(this);
+
+    ref DeferredColliderEntry IDeferredCollider.DeferredEntry => ref _collider.deferredEntry;
 
     public MeshRenderer? colliderRenderer => _collider.colliderRenderer;
 
@@ -95,9 +98,13 @@ public abstract class GeometryColliderUnit<T> : GeometryUnit<T>
     /// <summary>A sphere collider standing in for the collider mesh; none by default.</summary>
     protected virtual SphereCollider? colliderSphere => null;
 
+    bool IDeferredCollider.TryGetDeferredBounds(out Vector3 min, out Vector3 max) => _collider.TryGetDeferredBounds(out min, out max);
+
+    Collider IDeferredCollider.MakeDeferredCollider() => _collider.MakeDeferred(this);
+
     protected override void DisposeImp()
     {
-        _collider.Dispose();
+        _collider.Dispose(this);
         base.DisposeImp();
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
@@ -11,6 +13,8 @@ namespace Tovrel.Building;
 /// mode with collision off the collider and its pooled mesh are let go. Held by the shape units of both drawing paths.
 /// A unit that collides but is not rendered shows its collider in editor mode as a wireframe in its outline colour.
 /// A value held in the unit's own (writable) field, so a land's thousands of shapes cost no object each for it.
+/// The collider itself is deferred (<see cref="DeferredColliders"/>): made when something could first meet it, or
+/// when asked for; its unit, the owner, hands the physics this value's record and calls.
 /// </summary>
 public struct ShapeMeshCollider
 {
@@ -25,6 +29,7 @@ public struct ShapeMeshCollider
     private MeshRenderer? _colliderRenderer;
 
     private MeshCollider? _meshCollider;
+    private DeferredColliderEntry _deferredEntry;
     private bool _meshColliderIsConvex;
     private MeshKey _colliderMeshKey;
     private ColliderMesh? _colliderMesh;
@@ -33,13 +38,33 @@ public struct ShapeMeshCollider
     /// <param name="rendererOnChild">The collider display goes on a child "MeshColliderRenderer" instead of the unit's object.</param>
     public ShapeMeshCollider(bool rendererOnChild) => _rendererOnChild = rendererOnChild;
 
-    public readonly MeshCollider? meshCollider => _meshCollider;
+    /// <summary>The physics' record of the deferred collider, for the owner to hand on.</summary>
+    [UnscopedRef]
+    public ref DeferredColliderEntry deferredEntry => ref _deferredEntry;
 
     /// <summary>
-    /// The unit collides through its mesh collider. Whether the unit is active does not count: a unit switched off
-    /// for leaving the build range must be judged as it was when it left.
+    /// The unit collides through its mesh collider, made or deferred. Whether the unit is active does not count: a
+    /// unit switched off for leaving the build range must be judged as it was when it left.
     /// </summary>
-    public readonly bool hasWorkingCollider => _meshCollider != null && _meshCollider.Enabled;
+    public readonly bool hasWorkingCollider => _deferredEntry.Deferred || (_meshCollider != null && _meshCollider.Enabled);
+
+    /// <summary>The mesh collider, made now if it was deferred.</summary>
+    public MeshCollider? GetMeshCollider(IDeferredCollider owner)
+    {
+        DeferredColliders.Make(owner);
+        return _meshCollider;
+    }
+
+    /// <summary>The local box the collider would give its shapes.</summary>
+    public readonly bool TryGetDeferredBounds(out Vector3 min, out Vector3 max) => MeshCollider.TryGetBounds(_colliderMesh?.mesh, out min, out max);
+
+    /// <summary>Adds the deferred collider with the values it waited with.</summary>
+    public MeshCollider MakeDeferred(Unit unit)
+    {
+        _meshCollider = unit.SceneObject.AddComponent<MeshCollider>();
+        _SetColliderValues();
+        return _meshCollider;
+    }
 
     /// <summary>The editor-mode display of the collider; null when not shown.</summary>
     public readonly MeshRenderer? colliderRenderer => _colliderRenderer;
@@ -51,13 +76,14 @@ public struct ShapeMeshCollider
     /// <param name="render">Whether the unit is rendered in its hierarchy.</param>
     /// <param name="collision">Whether the unit collides in its hierarchy.</param>
     /// <param name="release">Lets the collider go whatever the state, for a shape that collides otherwise.</param>
-    public void Update(Unit unit, AbstractGeometry geom, bool convex, bool render, bool collision, bool release = false)
+    public void Update<TUnit>(TUnit unit, AbstractGeometry geom, bool convex, bool render, bool collision, bool release = false)
+        where TUnit : Unit, IDeferredCollider
     {
         if (release || (!collision && !unit.isEditorMode))
         {
             RemoveColliderRenderer();
-            _RemoveMeshCollider();
-            Dispose();
+            _RemoveMeshCollider(unit);
+            _ReleaseMesh();
             return;
         }
         _ReGenerateColliderMesh(geom, convex);
@@ -107,8 +133,14 @@ public struct ShapeMeshCollider
         _colliderFilter!.SharedMesh = _colliderMesh?.mesh;
     }
 
-    /// <summary>Lets the pooled mesh go.</summary>
-    public void Dispose()
+    /// <summary>Lets the deferred collider and the pooled mesh go.</summary>
+    public void Dispose(IDeferredCollider owner)
+    {
+        DeferredColliders.Cancel(owner);
+        _ReleaseMesh();
+    }
+
+    private void _ReleaseMesh()
     {
         if (!_colliderMeshKey.isValid)
             return;
@@ -122,7 +154,7 @@ public struct ShapeMeshCollider
     {
         var mesh = geom.UseColliderMesh(out var newKey);
         var changed = !newKey.Equals(_colliderMeshKey);
-        Dispose();
+        _ReleaseMesh();
         _colliderMesh = mesh;
         if (changed)
         {
@@ -132,23 +164,31 @@ public struct ShapeMeshCollider
         _colliderMeshKey = newKey;
     }
 
-    /// <summary>The collider is re-read only when its mesh changed.</summary>
-    private void _AddMeshCollider(Unit unit)
+    /// <summary>The collider is re-read only when its mesh changed: a made one at once, a deferred one boxed anew.</summary>
+    private void _AddMeshCollider(IDeferredCollider owner)
     {
-        if (_colliderMeshSet && _meshCollider != null)
+        if (_colliderMeshSet && (_meshCollider != null || _deferredEntry.Deferred))
             return;
-        _meshCollider ??= unit.SceneObject.AddComponent<MeshCollider>();
-        _meshCollider.Convex = _meshColliderIsConvex;
-        _meshCollider.SharedMesh = _colliderMesh?.mesh;
         _colliderMeshSet = true;
+        if (_meshCollider != null)
+            _SetColliderValues();
+        else
+            DeferredColliders.Defer(owner);
     }
 
-    private void _RemoveMeshCollider()
+    private readonly void _SetColliderValues()
     {
+        _meshCollider!.Convex = _meshColliderIsConvex;
+        _meshCollider.SharedMesh = _colliderMesh?.mesh;
+    }
+
+    private void _RemoveMeshCollider(IDeferredCollider owner)
+    {
+        DeferredColliders.Cancel(owner);
+        _colliderMeshSet = false;
         if (_meshCollider == null)
             return;
         Engine.EngineObject.Destroy(_meshCollider);
         _meshCollider = null;
-        _colliderMeshSet = false;
     }
 }

@@ -139,6 +139,7 @@ public sealed class BoxColliderTests : IDisposable
     public void AShapeKeepingItsColliderInEditorModeWithCollisionOffCountsByItsCentre(string type, float centreUp)
     {
         var shape = _Make(type, render: true, collision: false, editor: true);
+        DeferredColliders.MakeUnder(shape.SceneObject);
         Assert.NotEmpty(shape.SceneObject.GetComponents<Collider>());
         var counted = shape.GetCountedLocalBounds();
         Assert.Equal(Vector3.Zero, counted.Size);

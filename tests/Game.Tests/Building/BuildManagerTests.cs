@@ -262,10 +262,10 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
         manager.DecodeBuilds([_Shape(1, type)]);
 
         manager.TryGet(1, out var node, false);
-        var collider = node!.unit!.SceneObject.GetComponent<Engine.Physics.MeshCollider>();
+        var collider = _MadeCollider(node!.unit!);
 
         Assert.True(collider!.SharedMesh is { IsReadable: true, VertexCount: > 2 });
-        Assert.Null(node.unit.SceneObject.GetComponent<Engine.Physics.BoxCollider>());
+        Assert.Null(node.unit!.SceneObject.GetComponent<Engine.Physics.BoxCollider>());
         Assert.Equal(convex, collider.Convex);
     }
 
@@ -282,7 +282,14 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
 
         manager.TryGet(1, out var node, false);
 
-        Assert.Equal(convex, node!.unit!.SceneObject.GetComponent<Engine.Physics.MeshCollider>()!.Convex);
+        Assert.Equal(convex, _MadeCollider(node!.unit!)!.Convex);
+    }
+
+    // The mesh collider as a query or a rigidbody would meet it: made on that first need.
+    private static Engine.Physics.MeshCollider? _MadeCollider(Unit unit)
+    {
+        Engine.Physics.DeferredColliders.MakeUnder(unit.SceneObject);
+        return unit.SceneObject.GetComponent<Engine.Physics.MeshCollider>();
     }
 
     [Fact]

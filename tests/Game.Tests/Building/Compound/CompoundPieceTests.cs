@@ -56,6 +56,8 @@ public sealed class CompoundPieceTests : IDisposable
     public void Each_piece_collides_with_the_collider_of_its_own_shape(string type, string custom, Type collider, bool? convex)
     {
         var unit = _Make(type, custom);
+        // A mesh collider is made on first need: a query, or a rigidbody taking the pieces over, would make it here.
+        DeferredColliders.MakeUnder(unit.SceneObject);
 
         foreach (var piece in unit.GetUnitChildren()!.Where(static p => !p.isCollapsed))
         {
