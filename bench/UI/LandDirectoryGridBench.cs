@@ -55,7 +55,6 @@ public class LandDirectoryGridBench
             official.Add(land, false);
         }
         official.DelayExpireTime();
-        CsSceneIndex.ResetRemembered();
         _page = CsSceneIndex.Show();
         _host.Step(3);
         _grid = _page.gridView ?? throw new InvalidOperationException("the page has no grid");
@@ -76,7 +75,6 @@ public class LandDirectoryGridBench
         _page.Dispose();
         _host.Dispose();
         _server.Dispose();
-        CsSceneIndex.ResetRemembered();
         DataManager.SceneIndexManager.GetModel(SceneIndexType.Official)!.SetExpired();
         Log.MinLevel = _keptLevel;
         Environment.SetEnvironmentVariable(Assets.RootVariable, null);

@@ -21,12 +21,9 @@ public sealed class DailyCheckInRoadTests : IDisposable
     private InLandPages? _in;
     private long _uid;
 
-    public DailyCheckInRoadTests() => CsRewardDays.ResetRun();
-
     public void Dispose()
     {
         _in?.Dispose();
-        CsRewardDays.ResetRun();
         DataManager.LoginRewardReddotModel.Count = 0;
     }
 

@@ -8,6 +8,7 @@ using Tovrel.AssetLoading;
 using Tovrel.Building.Data;
 using Tovrel.Data;
 using Tovrel.Net;
+using Tovrel.Startup;
 
 namespace Tovrel.UI.Building;
 
@@ -29,10 +30,7 @@ public sealed partial class CsTextureUpload : PicturePage
     public static readonly string[] Extensions = ["jpg", "jpeg", "png"];
 
     // Private until the builder shares one; the choice then holds for the rest of the run.
-    private static bool _lastSetShare;
-
-    /// <summary>Back to a fresh run's choice.</summary>
-    internal static void ResetRun() => _lastSetShare = false;
+    private static RunChoice<CsTextureUpload, bool> _Share => RunChoice<CsTextureUpload, bool>.Current;
 
     public TextLabel? titleText;
     public AspectRatioFitter? fitter;
@@ -97,11 +95,11 @@ public sealed partial class CsTextureUpload : PicturePage
         okButton!.OnClick.AddListener(__Submit);
         cancelButton!.OnClick.AddListener(Dispose);
         deleteButton!.OnClick.AddListener(__AskDelete);
-        shareToggle!.onValueChanged.AddListener(on => _lastSetShare = on);
+        shareToggle!.onValueChanged.AddListener(on => _Share.value = on);
         if (isUpload)
         {
             okButton.Interactable = false;
-            shareToggle.SetSelected(_lastSetShare);
+            shareToggle.SetSelected(_Share.value);
         }
         else
             browseButton2.SceneObject.SetActive(false);

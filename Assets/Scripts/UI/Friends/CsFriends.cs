@@ -22,7 +22,8 @@ public sealed class CsFriends : UIBehaviour
     public const int CommentLimit = 64;
 
     private static CsFriends? _instance;
-    private static int _index;
+    // The tab last shown, opened again for the rest of the run.
+    private static RunChoice<CsFriends, int> _Tab => RunChoice<CsFriends, int>.Current;
 
     public SceneObject? indexPane;
     public ListConversation? listConversation;
@@ -50,13 +51,13 @@ public sealed class CsFriends : UIBehaviour
         return page;
     }
 
-    public int index => _index;
+    public int index => _Tab.value;
 
     public void GotoTab(int index)
     {
         for (var i = 0; i < _panes.Length; i++)
             _panes[i]?.SetActive(i == index);
-        _index = index;
+        _Tab.value = index;
         indexPane?.SetActive(index < ConversationTab);
         if (index < ConversationTab)
             tabGroup?.SetSelected(index, false);
@@ -121,7 +122,7 @@ public sealed class CsFriends : UIBehaviour
         _panes = [listConversation?.SceneObject, listFriend?.SceneObject, listNewFriend?.SceneObject, conversationPane?.SceneObject];
         foreach (var pane in _panes)
             pane?.SetActive(false);
-        tabGroup?.SetSelected(Math.Min(_index, ConversationTab - 1), false);
+        tabGroup?.SetSelected(Math.Min(_Tab.value, ConversationTab - 1), false);
     }
 
     protected override void Start()
@@ -131,7 +132,8 @@ public sealed class CsFriends : UIBehaviour
         conversationReddot?.Listen(DataManager.ConversationManager.reddotModel);
         newFriendsReddot?.Listen(DataManager.FriendRequestManager.reddotModel);
         // A new page has no conversation bound: the conversation tab falls back to the list of conversations.
-        GotoTab(_index == ConversationTab && conversationPane?.data == null ? 0 : _index);
+        var tab = _Tab.value;
+        GotoTab(tab == ConversationTab && conversationPane?.data == null ? 0 : tab);
     }
 
     protected override void OnDestroy()

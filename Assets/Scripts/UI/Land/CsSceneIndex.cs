@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Core;
 using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
@@ -14,7 +15,7 @@ namespace Tovrel.UI.Land;
 
 /// <summary>
 /// The land directory: the eight lists as a grid of land tiles under two levels of tabs, a refresh, the look-up
-/// by land number (335) and travel from a tile. The tabs last chosen are kept for the app's life. In landscape the
+/// by land number (335) and travel from a tile. The tabs last chosen are kept for the program's run, logouts included. In landscape the
 /// grid has two rows and scrolls sideways, in portrait two columns and scrolls down.
 /// </summary>
 public sealed class CsSceneIndex : ScreenAdjustBase
@@ -29,8 +30,7 @@ public sealed class CsSceneIndex : ScreenAdjustBase
         [SceneIndexType.Mine, SceneIndexType.Favorite, SceneIndexType.Build, SceneIndexType.Visited],
     ];
 
-    private static int _lastMainIndex;
-    private static readonly int[] _lastSubIndex = new int[3];
+    private static Tabs _tabs => EngineServices.Current.Part<Tabs>();
 
     public ToggleButtonGroup? mainGroup;
     public ToggleButtonGroup[] subGroups = [];
@@ -67,13 +67,6 @@ public sealed class CsSceneIndex : ScreenAdjustBase
 
     public void Dispose() => Destroy(SceneObject);
 
-    /// <summary>The tabs as the app starts with them; the remembered ones outlive pages and logouts, so tests put them back.</summary>
-    internal static void ResetRemembered()
-    {
-        _lastMainIndex = 0;
-        Array.Clear(_lastSubIndex);
-    }
-
     public override void AdjustResized(ScalerData data)
     {
         _SwitchOrientation(data.portrait, _firstAdjust);
@@ -86,19 +79,20 @@ public sealed class CsSceneIndex : ScreenAdjustBase
         loading?.SetActive(false);
         for (var i = 0; i < subGroups.Length; i++)
             subGroups[i].SceneObject.SetActive(i == 0);
-        mainGroup?.SetSelected(_lastMainIndex, false);
+        mainGroup?.SetSelected(_tabs.main, false);
     }
 
     protected override void Start()
     {
+        var tabs = _tabs;
         mainGroup?.onSelection.AddListener(__MainTabSelected);
         for (var i = 0; i < subGroups.Length; i++)
         {
             if (i < 2)
-                subGroups[i].SetSelected(_lastSubIndex[i], false);
+                subGroups[i].SetSelected(tabs.subs[i], false);
             subGroups[i].onSelection.AddListener(__SubTabSelected);
         }
-        _ShowSubGroup(_lastMainIndex);
+        _ShowSubGroup(tabs.main);
         _dataGot = __DataGot;
         _provider = __Item;
         _clicked = __ItemClicked;
@@ -121,8 +115,9 @@ public sealed class CsSceneIndex : ScreenAdjustBase
     // outstanding will run the handler it was given, which shows whatever list the page holds then.
     private void _ShowCurrentList(bool force)
     {
-        var sub = _lastMainIndex < _lastSubIndex.Length ? _lastSubIndex[_lastMainIndex] : 0;
-        _model = DataManager.SceneIndexManager.GetModel(TypeOf(_lastMainIndex, sub));
+        var tabs = _tabs;
+        var sub = tabs.main < tabs.subs.Length ? tabs.subs[tabs.main] : 0;
+        _model = DataManager.SceneIndexManager.GetModel(TypeOf(tabs.main, sub));
         if (_model == null || !_model.TryFreshData(_dataGot!, force))
             return;
         loading?.SetActive(true);
@@ -166,7 +161,7 @@ public sealed class CsSceneIndex : ScreenAdjustBase
     {
         if (index < 0)
             return;
-        _lastMainIndex = index;
+        _tabs.main = index;
         _ShowSubGroup(index);
         _ShowCurrentList(false);
     }
@@ -175,8 +170,9 @@ public sealed class CsSceneIndex : ScreenAdjustBase
     {
         if (index < 0)
             return;
-        if (_lastMainIndex < _lastSubIndex.Length)
-            _lastSubIndex[_lastMainIndex] = index;
+        var tabs = _tabs;
+        if (tabs.main < tabs.subs.Length)
+            tabs.subs[tabs.main] = index;
         _ShowCurrentList(false);
     }
 
@@ -218,5 +214,12 @@ public sealed class CsSceneIndex : ScreenAdjustBase
         gridView.Horizontal = !portrait;
         gridView.FixedCount = 2;
         gridView.ItemSize = new Vector2(TileLength, TileLength * 0.85f);
+    }
+
+    // The main tab and each main tab's sub-tab last chosen: the running host's, logouts or not.
+    private sealed class Tabs
+    {
+        public int main;
+        public readonly int[] subs = new int[3];
     }
 }

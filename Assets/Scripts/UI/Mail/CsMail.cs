@@ -3,6 +3,7 @@ using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
 using Tovrel.Data;
+using Tovrel.Startup;
 using Tovrel.UI.HUD;
 using Tovrel.UI.Social;
 
@@ -20,7 +21,8 @@ public sealed class CsMail : UIBehaviour
     public const int ContentTab = 2;
 
     private static CsMail? _instance;
-    private static int _index;
+    // The tab last shown, opened again for the rest of the run.
+    private static RunChoice<CsMail, int> _Tab => RunChoice<CsMail, int>.Current;
 
     public ReddotTip? noticeReddot;
     public ReddotTip? mailReddot;
@@ -39,13 +41,13 @@ public sealed class CsMail : UIBehaviour
 
     public static CsMail Show() => IsShowing ? _instance! : _instance = Reflection.Reflect<CsMail>(Template)!;
 
-    public int index => _index;
+    public int index => _Tab.value;
 
     public void GotoTab(int index)
     {
         for (var i = 0; i < _panes.Length; i++)
             _panes[i]?.SetActive(i == index);
-        _index = index;
+        _Tab.value = index;
         indexPane?.SetActive(index < ContentTab);
     }
 
@@ -62,7 +64,7 @@ public sealed class CsMail : UIBehaviour
         _panes = [noticePane?.SceneObject, mailingListPane?.SceneObject, mailContent?.SceneObject];
         foreach (var pane in _panes)
             pane?.SetActive(false);
-        tagGroup?.SetSelected(Math.Min(_index, ListTab), false);
+        tagGroup?.SetSelected(Math.Min(_Tab.value, ListTab), false);
     }
 
     protected override void Start()
@@ -72,7 +74,7 @@ public sealed class CsMail : UIBehaviour
         noticeReddot?.Listen(DataManager.NoticeManager.reddotModel);
         mailReddot?.Listen(DataManager.MailManager.reddotModel);
         // An opened mail is not restored: its list is shown instead.
-        GotoTab(Math.Min(_index, ListTab));
+        GotoTab(Math.Min(_Tab.value, ListTab));
     }
 
     protected override void OnDestroy()

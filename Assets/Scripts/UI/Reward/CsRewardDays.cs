@@ -36,7 +36,12 @@ public sealed class CsRewardDays : UIBehaviour
     private SerializableObject _data;
     private int _dayHighest;
 
-    public static bool hadShownThisRun { get; private set; }
+    /// <summary>The check-in page was shown in this run of the program; the running host's.</summary>
+    public static bool hadShownThisRun
+    {
+        get => RunChoice<CsRewardDays, bool>.Current.value;
+        private set => RunChoice<CsRewardDays, bool>.Current.value = value;
+    }
 
     /// <summary>The session's hero finished the first series of check-in days: later openings use the regular page.</summary>
     public static bool RemindLoginFirstFinish
@@ -92,9 +97,6 @@ public sealed class CsRewardDays : UIBehaviour
         takeButton?.OnClick.AddListener(__Take);
         bindButton?.OnClick.AddListener(__Bind);
     }
-
-    /// <summary>Forgets the run's showing; tests only.</summary>
-    internal static void ResetRun() => hadShownThisRun = false;
 
     /// <summary>Counts the run's check-in as shown, so a login shows no page over the land; tests only.</summary>
     internal static void SkipRun() => hadShownThisRun = true;

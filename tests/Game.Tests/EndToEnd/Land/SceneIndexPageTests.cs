@@ -52,7 +52,6 @@ public abstract class SceneIndexPageTests : IDisposable
     {
         foreach (var page in PageHarness.Live<CsSceneIndex>())
             page.Dispose();
-        CsSceneIndex.ResetRemembered();
         _in.Dispose();
     }
 

@@ -21,9 +21,10 @@ public abstract class TextureUploadRoad : TextureLibraryRoad
 {
     private readonly List<string> _files = [];
 
-    // Each road starts as a fresh run does, whatever sharing an earlier road chose.
     private protected TextureUploadRoad(int width, int height)
-        : base(width, height, _Uploader) => CsTextureUpload.ResetRun();
+        : base(width, height, _Uploader)
+    {
+    }
 
     // Uploading takes a builder's level and a bound phone number.
     private static void _Uploader(SerializableObject hero)

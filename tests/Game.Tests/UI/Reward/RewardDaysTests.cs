@@ -16,11 +16,8 @@ public sealed class RewardDaysTests : IDisposable
 {
     private readonly HudHarness _hud = new(standIn: true);
 
-    public RewardDaysTests() => CsRewardDays.ResetRun();
-
     public void Dispose()
     {
-        CsRewardDays.ResetRun();
         CehuaTable.ConfigTable.SetTable(null);
         DataManager.LoginRewardReddotModel.Count = 0;
         DataManager.LoginVipRewardReddotModel.Count = 0;

@@ -1,6 +1,7 @@
 using Engine.UI;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.UI;
+using Tovrel.Startup;
 
 namespace Tovrel.UI.Building.Settings;
 
@@ -19,7 +20,8 @@ public sealed class CsBuildSetting : ToggleButtonTabbedPane
     public BuildSettingTemplatesPage? templatesPage;
 
     private static CsBuildSetting? _shared;
-    private static int _lastIndex;
+    // The tab last shown, opened again for the rest of the run.
+    private static RunChoice<CsBuildSetting, int> _Tab => RunChoice<CsBuildSetting, int>.Current;
 
     private BuildEditor? _master;
     private bool _disposed;
@@ -75,8 +77,8 @@ public sealed class CsBuildSetting : ToggleButtonTabbedPane
     protected override void OnStarted()
     {
         closeButton?.OnClick.AddListener(Dispose);
-        GotoTab(_lastIndex);
+        GotoTab(_Tab.value);
     }
 
-    protected override void OnGotoTab(int index) => _lastIndex = index;
+    protected override void OnGotoTab(int index) => _Tab.value = index;
 }
