@@ -124,18 +124,22 @@ public abstract partial class Unit
     /// <summary>World bounds of the unit: its local bounds through its local-to-world matrix.</summary>
     public Bounds GetWorldBounds() => ToWorldBounds(locBounds);
 
-    /// <summary>The world box around a box of the unit's local space.</summary>
+    /// <summary>
+    /// The world box around a box of the unit's local space: the box of its eight corners, found without them. Each
+    /// world axis reaches as far as the local half-widths along it, each taken by the size of its share.
+    /// </summary>
     public Bounds ToWorldBounds(Bounds local)
     {
         var m = Transform.LocalToWorldMatrix;
-        var world = new Bounds(Vector3.Transform(local.Center, m), Vector3.Zero);
-        var e = local.Extents;
-        for (var c = 0; c < 8; c++)
+        var e = Vector3.Abs(local.Extents);
+        return new Bounds
         {
-            var corner = local.Center + new Vector3((c & 1) != 0 ? e.X : -e.X, (c & 2) != 0 ? e.Y : -e.Y, (c & 4) != 0 ? e.Z : -e.Z);
-            world.Encapsulate(Vector3.Transform(corner, m));
-        }
-        return world;
+            Center = Vector3.Transform(local.Center, m),
+            Extents = new Vector3(
+                (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z),
+                (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z),
+                (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z)),
+        };
     }
 
     /// <summary>
