@@ -57,6 +57,9 @@ public class Transform : Component
 
     public Transform GetChild(int index) => (_children ?? _noChildren)[index];
 
+    /// <summary>Room for <paramref name="count"/> children in all: a parent about to take thousands copies its list once.</summary>
+    public void EnsureChildCapacity(int count) => (_children ??= new List<Transform>(count)).EnsureCapacity(count);
+
     /// <summary>
     /// Changes whenever the world matrix may have changed (this node or an ancestor moved, or it was reparented).
     /// Compare against a stored value to skip work on frames where nothing moved.

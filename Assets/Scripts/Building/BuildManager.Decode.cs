@@ -96,6 +96,8 @@ public sealed partial class BuildManager
         var count = 0;
         var listCount = _CountOf(list);
         _unitMap.EnsureCapacity(_unitMap.Count + listCount);
+        // Most units of a land hang under its root.
+        virtualRoot.ReserveChildren(listCount);
         _decodeHold = CollectionHold.For(listCount, CollectionHold.UnitBytes);
         try
         {

@@ -39,6 +39,19 @@ public sealed partial class UnitRefer
 
     public void AddChild(UnitRefer node) => _children?.Add(node);
 
+    /// <summary>
+    /// Room for <paramref name="count"/> more children, in the node's list and under its scene transform: a land's
+    /// decode puts thousands under its root, whose lists grown one child at a time were copied over a dozen times.
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        if (_children == null)
+            return;
+        _children.list.EnsureCapacity(_children.Count + count);
+        if (transform is { } scene)
+            scene.EnsureChildCapacity(scene.ChildCount + count);
+    }
+
     public void RemoveChild(UnitRefer node) => _children?.Remove(node);
 
     public void Unlink()

@@ -137,6 +137,9 @@ public sealed class TransformTests : HostedTest
     public void ChildrenAreOrderedAndFoundByPath()
     {
         var root = new SceneObject("root").Transform;
+        // Room made ahead holds no child.
+        root.EnsureChildCapacity(2);
+        Assert.Equal(0, root.ChildCount);
         var names = new[] { "a", "b", "c" };
         foreach (var name in names)
             new SceneObject(name).Transform.SetParent(root);
