@@ -48,7 +48,10 @@ public sealed partial class MaterialAttribute
         side == MaterialSide.Default || (_flashSide != side && !stored.Get(GetSideKey(side)).isValid);
 
     /// <summary>The unit's map walked once for what a validation of all its sides reads.</summary>
-    public UnitRead ReadUnit() => new(this);
+    public UnitRead ReadUnit() => new(refer);
+
+    /// <summary>The same read of a node's stored material, made without its attribute when it has none yet.</summary>
+    public static UnitRead ReadUnit(UnitRefer node) => new(node);
 
     public long GetTex(MaterialSide side) => Read(side).GetTex();
 
@@ -99,19 +102,22 @@ public sealed partial class MaterialAttribute
     /// </summary>
     public readonly struct SideReader
     {
-        private readonly MaterialAttribute _attribute;
+        private readonly UnitRefer _node;
+        // The node's attribute if it is made: only a made one can flash a side.
+        private readonly MaterialAttribute? _attribute;
         private readonly MaterialSide _side;
         private readonly SerializableObject _own;
         private readonly SerializableObject _default;
 
         internal SideReader(MaterialAttribute attribute, MaterialSide side)
-            : this(attribute, side, attribute.stored.Get(GetSideKey(side)), side != MaterialSide.Default ? attribute.stored.Get(KEY_DEFAULT) : SerializableObject.Invalid)
+            : this(attribute.refer, side, attribute.stored.Get(GetSideKey(side)), side != MaterialSide.Default ? attribute.stored.Get(KEY_DEFAULT) : SerializableObject.Invalid)
         {
         }
 
-        internal SideReader(MaterialAttribute attribute, MaterialSide side, in SerializableObject own, in SerializableObject defaultSide)
+        internal SideReader(UnitRefer node, MaterialSide side, in SerializableObject own, in SerializableObject defaultSide)
         {
-            _attribute = attribute;
+            _node = node;
+            _attribute = node.madeMaterial;
             _side = side;
             _own = own;
             _default = defaultSide;
@@ -136,10 +142,10 @@ public sealed partial class MaterialAttribute
         /// <summary>The flash colour on the flashed side, so the builder sees which faces the edit reaches.</summary>
         public Color32 GetRenderColor(out ValueSource source)
         {
-            if (_attribute._flashSide != MaterialSide.Default && _attribute._flashSide == _side)
+            if (_flashed)
             {
                 source = ValueSource.Side;
-                return _attribute._flashColor;
+                return _attribute!._flashColor;
             }
             return GetColor(out source);
         }
@@ -158,10 +164,10 @@ public sealed partial class MaterialAttribute
                 missing = _Sweep(_default, ValueSource.Default, missing, ref found, sources);
             // Nothing found with no parent at all reads as the unit's Default; past a parent, as the parent's.
             var unfound = ValueSource.Default;
-            for (var parent = _attribute.refer.parent; parent != null && missing != 0; parent = parent.parent)
+            for (var parent = _node.parent; parent != null && missing != 0; parent = parent.parent)
             {
                 unfound = ValueSource.Parent;
-                missing = _Sweep(parent.material.stored.Get(KEY_DEFAULT), ValueSource.Parent, missing, ref found, sources);
+                missing = _Sweep(_DefaultOf(parent), ValueSource.Parent, missing, ref found, sources);
             }
             for (var slot = 0; slot < FaceSlotCount; slot++)
             {
@@ -183,10 +189,15 @@ public sealed partial class MaterialAttribute
                 autoScaleUV = found[AutoScaleUVSlot].GetBool(true),
                 tex = found[TexSlot].GetInt64(0),
             };
-            if (_attribute._flashSide != MaterialSide.Default && _attribute._flashSide == _side)
-                (read.color, read.colorSource) = (_attribute._flashColor, ValueSource.Side);
+            if (_flashed)
+                (read.color, read.colorSource) = (_attribute!._flashColor, ValueSource.Side);
             return read;
         }
+
+        private bool _flashed => _attribute is { } made && made._flashSide != MaterialSide.Default && made._flashSide == _side;
+
+        // A parent's Default side, read from its node: a group's attribute need not be made for its members' reads.
+        private static SerializableObject _DefaultOf(UnitRefer parent) => parent.AttributeValue(AttributeSlot.Material).Get(KEY_DEFAULT);
 
         // A key the map holds stops the chain for its value, whatever kind the value is, as a look-up does.
         private static int _Sweep(in SerializableObject map, ValueSource source, int missing, ref FaceSlots found, Span<ValueSource> sources)
@@ -217,10 +228,10 @@ public sealed partial class MaterialAttribute
             }
             // Nothing found with no parent at all reads as the unit's Default; past a parent, as the parent's.
             source = ValueSource.Default;
-            for (var parent = _attribute.refer.parent; parent != null; parent = parent.parent)
+            for (var parent = _node.parent; parent != null; parent = parent.parent)
             {
                 source = ValueSource.Parent;
-                if (parent.material.stored.Get(KEY_DEFAULT).TryGet(property, out value))
+                if (_DefaultOf(parent).TryGet(property, out value))
                     return value;
             }
             return SerializableObject.Invalid;

@@ -7,19 +7,20 @@ public sealed partial class MaterialAttribute
     /// <summary>
     /// What a validation of all of a unit's sides reads of its map, found in one walk over it: the depth offset,
     /// the Default side and which sides hold values of their own. Looking each up, every unit a land decodes
-    /// searched its map for the Default side three times and walked it twice. For reads in a row, not to keep.
+    /// searched its map for the Default side three times and walked it twice. Read from the node, it needs no
+    /// attribute object: most units of a land never have theirs made. For reads in a row, not to keep.
     /// </summary>
     public readonly struct UnitRead
     {
-        private readonly MaterialAttribute _attribute;
+        private readonly UnitRefer _node;
         private readonly SerializableObject _default;
         // A bit for each side (by its number) whose map holds values of its own.
         private readonly int _sidesWithValues;
 
-        internal UnitRead(MaterialAttribute attribute)
+        internal UnitRead(UnitRefer node)
         {
-            _attribute = attribute;
-            foreach (var (key, value) in attribute.stored.GetMapEntries())
+            _node = node;
+            foreach (var (key, value) in node.AttributeValue(AttributeSlot.Material).GetMapEntries())
             {
                 if (key.type != SerializableObject.Type.String)
                     continue;
@@ -58,15 +59,15 @@ public sealed partial class MaterialAttribute
 
         /// <summary>As <see cref="MaterialAttribute.ReadsAsDefault"/>.</summary>
         public bool ReadsAsDefault(MaterialSide side) =>
-            side == MaterialSide.Default || (_attribute._flashSide != side && (_sidesWithValues & (1 << _Index(side))) == 0);
+            side == MaterialSide.Default || ((_node.madeMaterial?._flashSide ?? MaterialSide.Default) != side && (_sidesWithValues & (1 << _Index(side))) == 0);
 
         /// <summary>As the side's <see cref="SideReader.ReadFace"/>, without looking its maps up again.</summary>
         public FaceRead ReadFace(MaterialSide side)
         {
             var index = _Index(side);
             var own = index == 0 ? _default
-                : (_sidesWithValues & (1 << index)) != 0 ? _attribute.stored.Get(_sideKeys[index]) : SerializableObject.Invalid;
-            return new SideReader(_attribute, side, own, side != MaterialSide.Default ? _default : SerializableObject.Invalid).ReadFace();
+                : (_sidesWithValues & (1 << index)) != 0 ? _node.AttributeValue(AttributeSlot.Material).Get(_sideKeys[index]) : SerializableObject.Invalid;
+            return new SideReader(_node, side, own, side != MaterialSide.Default ? _default : SerializableObject.Invalid).ReadFace();
         }
     }
 }

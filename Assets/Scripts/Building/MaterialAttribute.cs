@@ -61,9 +61,8 @@ public sealed partial class MaterialAttribute : UnitAttribute
     private MaterialSide _flashSide = MaterialSide.Default;
     private Color32 _flashColor;
 
-    public MaterialAttribute(UnitRefer refer) : base(refer, AttributeSlot.Material)
-    {
-    }
+    // Made after its unit named its sides (most are made on a first edit), it takes them from the unit.
+    public MaterialAttribute(UnitRefer refer) : base(refer, AttributeSlot.Material) => _sides = refer.unit?.sideArray ?? [];
 
     /// <summary>Where a resolved value came from; a run-time override replaces only values from a low enough source.</summary>
     public enum ValueSource : byte

@@ -19,6 +19,9 @@ public abstract partial class Unit
 
     public IReadOnlyList<MaterialSide> GetSides() => _sides;
 
+    /// <summary>The sides as the material attribute keeps them, for one made after they were named.</summary>
+    internal MaterialSide[] sideArray => _sides;
+
     /// <summary>The id a slot holds a reference to, and the id last asked for it.</summary>
     public TexUser GetTexUser(int slot) => slot < _texUsers.Length ? _texUsers[slot] : default;
 
@@ -28,7 +31,7 @@ public abstract partial class Unit
         _realSideCount = sides.Length;
         var all = _SharedSides(sides);
         _sides = all;
-        refer!.material.SetSides(all);
+        refer!.madeMaterial?.SetSides(all);
         // Made with the first texture asked for: most units, and every compound unit's piece, never ask for one.
         _texUsers = _texUsers.Length == 0 ? [] : new TexUser[all.Length];
         faceProperty.Init(_realSideCount);

@@ -170,7 +170,7 @@ public abstract partial class Unit : Behaviour
         if (_Take(ValidateFlag.Custom))
             ValidateCustom();
         if (_Take(ValidateFlag.Material))
-            ValidateMaterial(refer!.material.ReadUnit());
+            ValidateMaterial(MaterialAttribute.ReadUnit(refer!));
         if (_Take(ValidateFlag.Faces))
             ValidateFaces();
         ValidateMesh();

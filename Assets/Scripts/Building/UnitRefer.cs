@@ -44,8 +44,9 @@ public sealed partial class UnitRefer : IAtomOwner
     // use, among the node's parts. A land decodes its thousands of nodes at once, and most are never edited.
     private AttributeValues _values;
 
-    // Every scene unit names its sides in the material attribute and most shape families their items in the custom
-    // one, so these two are the node's own: kept among the parts, they made the parts for every unit a land decodes.
+    // Most shape families name their items in the custom attribute, so it is the node's own: kept among the parts, it
+    // made the parts for every unit a land decodes. The material one is made on first use too: validation reads the
+    // stored value, and the unit's sides go to it when it is made.
     private MaterialAttribute? _material;
     private CustomAttribute? _custom;
 
@@ -111,6 +112,9 @@ public sealed partial class UnitRefer : IAtomOwner
     public RotationAttribute rotation => _Parts().rotation ??= new RotationAttribute(this);
 
     public MaterialAttribute material => _material ??= new MaterialAttribute(this);
+
+    /// <summary>The material attribute if something made it; none means nothing flashes or edits the material.</summary>
+    internal MaterialAttribute? madeMaterial => _material;
 
     public CustomAttribute custom => _custom ??= new CustomAttribute(this);
 

@@ -415,6 +415,29 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
         Assert.Equal(2, manager.unitCount);
     }
 
+    // Decoding reads the stored material without making the attribute, so the one made later must still know the
+    // unit's faces and reach them.
+    [Fact]
+    public void AMaterialAttributeMadeAfterTheDecodeNamesTheUnitsSidesAndFlashesThem()
+    {
+        var manager = _Manager();
+        manager.DecodeBuilds([_Box(1, Vector3.Zero, new Color32(10, 20, 30, 255))]);
+        manager.TryGet(1, out var node, false);
+        var unit = node!.unit!;
+        var front = unit.GetSides().ToList().IndexOf(MaterialSide.Front);
+
+        var material = node.material;
+        material.SetFlashSide(MaterialSide.Front, new Color32(255, 0, 255, 255));
+
+        var faces = (FaceMaterialProperty)unit.faceProperty;
+        Assert.Equal(unit.GetSides(), material.sides);
+        Assert.Equal((1f, 0f, 1f), _Rgb(faces.GetColor(front)));
+        material.StopFlashSide();
+        Assert.Equal((10 / 255f, 20 / 255f, 30 / 255f), _Rgb(faces.GetColor(front)));
+    }
+
+    private static (float, float, float) _Rgb(Color c) => (c.R, c.G, c.B);
+
     [Fact]
     public void AnOutOfRangeUnitIsInactiveToVisitorsAndMarkedForBuilders()
     {
