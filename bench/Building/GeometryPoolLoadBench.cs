@@ -8,8 +8,9 @@ namespace Bench.Building;
 
 /// <summary>
 /// A land of 10,000 tori with distinct keys brought in through the pool: built one after another on the calling
-/// thread, or on thread-pool workers with the results installed by a main-thread drain. The ratio is the speed-up,
-/// measured on 8 cores pinned, so that it does not swing with what else the machine runs on its other cores.
+/// thread, or on the pool's workers with the results installed by a main-thread drain. The ratio is the speed-up,
+/// measured on 8 cores pinned, so that it does not swing with what else the machine runs on its other cores. The
+/// main thread sleeps between drains, as a frame waiting on its present does: spinning, it held one of the 8 cores.
 /// </summary>
 [MemoryDiagnoser]
 [ThreadingDiagnoser]
@@ -24,6 +25,7 @@ public class GeometryPoolLoadBench
     private const int Count = 10_000;
 
     private static readonly ConcurrentQueue<(Action<object?> action, object? state)> _queue = new();
+    private static readonly SemaphoreSlim _posted = new(0);
     private Torus[] _shapes = [];
     private int _done;
     private Action<object?, bool> _onDone = (_, _) => { };
@@ -31,7 +33,11 @@ public class GeometryPoolLoadBench
     [GlobalSetup]
     public void Setup()
     {
-        MainThreadQueue.Install((a, s) => _queue.Enqueue((a, s)));
+        MainThreadQueue.Install((a, s) =>
+        {
+            _queue.Enqueue((a, s));
+            _posted.Release();
+        });
         _onDone = (_, _) => _done++;
     }
 
@@ -81,20 +87,15 @@ public class GeometryPoolLoadBench
         _done = 0;
         foreach (var t in _shapes)
             t.AsyncUpdateGPUDriven(_onDone, null);
-        var spin = new SpinWait();
-        while (_done < Count)
+        while (true)
         {
             // Drains everything that has arrived, as a frame of the per-frame hub does.
-            var drained = false;
             while (_queue.TryDequeue(out var item))
-            {
                 item.action(item.state);
-                drained = true;
-            }
-            if (drained)
-                spin.Reset();
-            else
-                spin.SpinOnce(-1);
+            if (_done == Count)
+                break;
+            if (!_posted.Wait(TimeSpan.FromSeconds(30)))
+                throw new TimeoutException("No mesh result arrived.");
         }
         return AbstractGeometry.clusterMeshPoolCount;
     }
