@@ -1,7 +1,7 @@
 namespace Tovrel.Building.Geometries;
 
 /// <summary>
-/// A request built on a worker: <see cref="Create"/> runs on the thread pool and keeps its data inside the creator,
+/// A request built on a worker: <see cref="Create"/> runs on a mesh build worker and keeps its data inside the creator,
 /// <see cref="GetCreated"/> turns that data into the value on the main thread.
 /// </summary>
 public interface IRefCountObjectPoolValueAsyncCreator<K, V>

@@ -6,7 +6,7 @@ namespace Tovrel.Building.Geometries;
 
 /// <summary>
 /// Shares one value between equal keys with a use count. The first use creates the value, at once or on a
-/// thread-pool worker; the use that brings the count to zero learns that the value left the pool and frees it.
+/// mesh build worker; the use that brings the count to zero learns that the value left the pool and frees it.
 /// Main thread only: the map has no lock, workers touch nothing but their creator.
 /// </summary>
 public sealed class RefCountObjectPool<K, V>
@@ -25,7 +25,7 @@ public sealed class RefCountObjectPool<K, V>
     private readonly Dictionary<K, Value> _map = [];
     private readonly Stack<List<Waiter>> _freeLists = new();
 
-    private static readonly WaitCallback _workerStep = _WorkerStep;
+    private static readonly Action<object?> _workerStep = _WorkerStep;
     private static readonly Action<object?> _completionStep = _CompletionStep;
 
     /// <summary>Distinct keys, not uses.</summary>
@@ -60,7 +60,7 @@ public sealed class RefCountObjectPool<K, V>
             entry.count = 1;
             entry.callbacks = _TakeList();
             entry.callbacks.Add(new Waiter(creator, callback));
-            ThreadPool.UnsafeQueueUserWorkItem(_workerStep, creator);
+            MeshBuildWorkers.Post(_workerStep, creator);
             return;
         }
         entry.count++;
