@@ -1,10 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Core;
 
 namespace Engine;
 
 /// <summary>
-/// Stored settings: ints, floats and strings by key, kept in one JSON file in the persistent data folder.
+/// The running host's stored settings: ints, floats and strings by key, kept in one JSON file in the persistent data folder.
 /// Loaded on first use; written by <see cref="Save"/> and at shutdown, atomically (a temporary file renamed over
 /// the old one), so a crash mid-write leaves the previous settings intact. A key holds one kind of value; reading
 /// it as another kind gives the default. A file that cannot be read starts the settings empty; one that reads
@@ -20,9 +21,6 @@ public static partial class Prefs
         WriteIndented = true,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
-
-    private static Stored? _stored;
-    private static bool _dirty;
 
     public static string FilePath => Path.Combine(Application.PersistentDataPath, FileName);
 
@@ -44,38 +42,41 @@ public static partial class Prefs
         _Set(_Data.Strings, key, value);
     }
 
-    public static void DeleteKey(string key) => _dirty |= _Data.Ints.Remove(key) | _Data.Floats.Remove(key) | _Data.Strings.Remove(key);
+    public static void DeleteKey(string key) => _Host.Dirty |= _Data.Ints.Remove(key) | _Data.Floats.Remove(key) | _Data.Strings.Remove(key);
 
     public static void DeleteAll()
     {
-        _stored = new Stored();
-        _dirty = true;
+        _Host.Stored = new Stored();
+        _Host.Dirty = true;
     }
 
     /// <summary>Writes the settings if anything changed since the last write.</summary>
     public static void Save()
     {
-        if (!_dirty || _stored is null)
+        var host = _Host;
+        if (!host.Dirty || host.Stored is null)
             return;
         var path = FilePath;
         var temporary = path + ".tmp";
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            JsonSerializer.Serialize(stream, _stored, _json);
+            JsonSerializer.Serialize(stream, host.Stored, _json);
             stream.Flush(flushToDisk: true);
         }
         File.Move(temporary, path, overwrite: true);
-        _dirty = false;
+        host.Dirty = false;
     }
 
     /// <summary>Forgets what was loaded (not the file), so the next read loads again.</summary>
     internal static void Reset()
     {
-        _stored = null;
-        _dirty = false;
+        _Host.Stored = null;
+        _Host.Dirty = false;
     }
 
-    private static Stored _Data => _stored ??= _Load();
+    private static HostPrefs _Host => HostState.Current.Prefs;
+
+    private static Stored _Data => _Host.Stored ??= _Load();
 
     private static void _Set<T>(Dictionary<string, T> kind, string key, T value)
     {
@@ -85,7 +86,7 @@ public static partial class Prefs
         data.Floats.Remove(key);
         data.Strings.Remove(key);
         kind[key] = value;
-        _dirty = true;
+        _Host.Dirty = true;
     }
 
     private static Stored _Load()
@@ -129,7 +130,7 @@ public static partial class Prefs
         }
     }
 
-    private sealed class Stored
+    internal sealed class Stored
     {
         public Dictionary<string, int> Ints { get; set; } = [];
         public Dictionary<string, float> Floats { get; set; } = [];

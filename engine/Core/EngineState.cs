@@ -32,7 +32,6 @@ internal static class EngineState
     {
         SceneLoader.Reset();
         Layers.Reset();
-        Prefs.Reset();
         Templates.TemplateLoader.Reset();
         Physics.PhysicsWorld.Reset();
         Animation.AnimationSystem.Reset();

@@ -32,6 +32,8 @@ internal sealed class HostState
 
     public HostLifecycle Lifecycle { get; } = new();
 
+    public HostPrefs Prefs { get; } = new();
+
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }
 

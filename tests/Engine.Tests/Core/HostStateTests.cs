@@ -68,6 +68,18 @@ public sealed class HostStateTests : IDisposable
         Assert.Equal(["a.Update"], Recorder.Journal.Where(j => j.EndsWith(".Update", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void TheNextHostReadsTheSettingsFileAgain()
+    {
+        using (new TestHost(new NullPlatformLayer()))
+            Prefs.SetInt("hosted", 1);
+        Assert.Equal(1, Prefs.GetInt("hosted"));
+        File.Delete(Prefs.FilePath);
+
+        using var next = new TestHost(new NullPlatformLayer());
+        Assert.False(Prefs.HasKey("hosted"));
+    }
+
     public void Dispose()
     {
         _logs.Dispose();
