@@ -1,30 +1,28 @@
+using Engine.Core;
+
 namespace Engine;
 
-/// <summary>The 32 object layers and their names. Unnamed layers have the empty name.</summary>
+/// <summary>The 32 object layers and the running host's names for them. Unnamed layers have the empty name.</summary>
 public static class Layers
 {
     public const int Count = 32;
     public const int Default = 0;
 
-    private static readonly string[] _names = new string[Count];
-
-    static Layers() => Reset();
-
-    public static string LayerToName(int layer) => (uint)layer < Count ? _names[layer] : "";
+    public static string LayerToName(int layer) => (uint)layer < Count ? _Names[layer] : "";
 
     /// <summary>-1 when no layer has this name.</summary>
     public static int NameToLayer(string name)
     {
         if (string.IsNullOrEmpty(name))
             return -1;
-        return Array.IndexOf(_names, name);
+        return Array.IndexOf(_Names, name);
     }
 
     public static void SetName(int layer, string name)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(layer);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, Count);
-        _names[layer] = name;
+        _Names[layer] = name;
     }
 
     /// <summary>The bit mask of the named layers; unknown names are left out.</summary>
@@ -40,13 +38,5 @@ public static class Layers
         return mask;
     }
 
-    internal static void Reset()
-    {
-        Array.Fill(_names, "");
-        _names[0] = "Default";
-        _names[1] = "TransparentFX";
-        _names[2] = "Ignore Raycast";
-        _names[4] = "Water";
-        _names[5] = "UI";
-    }
+    private static string[] _Names => HostState.Current.Layers.Names;
 }

@@ -24,14 +24,13 @@ internal static class EngineState
     /// <summary>A host's end, after its shutdown: what runs until the next host starts does so on fresh state.</summary>
     public static void EndHost()
     {
-        _Reset();
         HostState.End();
+        _Reset();
     }
 
     private static void _Reset()
     {
         SceneLoader.Reset();
-        Layers.Reset();
         Templates.TemplateLoader.Reset();
         Physics.PhysicsWorld.Reset();
         Animation.AnimationSystem.Reset();

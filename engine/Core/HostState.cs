@@ -34,6 +34,8 @@ internal sealed class HostState
 
     public HostPrefs Prefs { get; } = new();
 
+    public HostLayers Layers { get; } = new();
+
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }
 

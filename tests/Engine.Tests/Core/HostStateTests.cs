@@ -11,7 +11,8 @@ public sealed class HostStateTests : IDisposable
     private const string TestVersion = "9.8.7";
 
     private static readonly Snapshot _fresh = new(
-        0, 0f, 1f, 0.02f, 1f / 3f, 60, (Screen.DefaultWidth, Screen.DefaultHeight, Screen.DefaultDpi), (true, false, false, false, false), (true, false));
+        0, 0f, 1f, 0.02f, 1f / 3f, 60, (Screen.DefaultWidth, Screen.DefaultHeight, Screen.DefaultDpi), (true, false, false, false, false), (true, false),
+        false);
 
     private readonly LogCapture _logs = new();
     private readonly string _data = Directory.CreateTempSubdirectory("host-state-").FullName;
@@ -113,18 +114,20 @@ public sealed class HostStateTests : IDisposable
         EngineInput.CursorVisible = false;
         EngineInput.InjectKey(KeyCode.A, true);
         EngineInput.BeginFrame(0f);
+        Layers.SetName(31, "host-only");
     }
 
     private readonly record struct Snapshot(
         int Frames, float Time, float TimeScale, float FixedDeltaTime, float MaximumDeltaTime, int TargetFrameRate,
         (int Width, int Height, float Dpi) Screen, (bool Focused, bool Paused, bool QuitAsked, bool Quitting, bool TestVersion) Application,
-        (bool CursorVisible, bool KeyHeld) Input)
+        (bool CursorVisible, bool KeyHeld) Input, bool LayerNamed)
     {
         public static Snapshot Read() => new(
             Engine.Time.frameCount, Engine.Time.time, Engine.Time.timeScale, Engine.Time.fixedDeltaTime, Engine.Time.maximumDeltaTime, Engine.Time.targetFrameRate,
             (Engine.Screen.Width, Engine.Screen.Height, Engine.Screen.Dpi),
             (Engine.Application.IsFocused, Engine.Application.IsPaused, Engine.Application.QuitRequested, Engine.Application.IsQuitting,
                 Engine.Application.Version == HostStateTests.TestVersion),
-            (EngineInput.CursorVisible, EngineInput.GetKey(KeyCode.A)));
+            (EngineInput.CursorVisible, EngineInput.GetKey(KeyCode.A)),
+            Layers.NameToLayer("host-only") >= 0);
     }
 }
