@@ -1,4 +1,5 @@
 using Engine.Input;
+using Engine.Scenes;
 
 namespace Engine.Core;
 
@@ -35,6 +36,8 @@ internal sealed class HostState
     public HostPrefs Prefs { get; } = new();
 
     public HostLayers Layers { get; } = new();
+
+    public HostScenes Scenes { get; } = new();
 
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }

@@ -1,10 +1,11 @@
+using Engine.Core;
 using Engine.Jobs;
 using Engine.Templates;
 
 namespace Engine.Scenes;
 
 /// <summary>
-/// The loaded scenes: the active one (where new objects go) and the one that survives single loads. A scene
+/// The running host's loaded scenes: the active one (where new objects go) and the one that survives single loads. A scene
 /// named "Lobby" is the template "Scenes/Lobby" (Assets/Resources/Scenes/Lobby.json), a file of the form
 /// <c>{ "objects": [...] }</c> (see <see cref="TemplateLoader"/>). Main thread only.
 /// </summary>
@@ -13,34 +14,41 @@ public static class SceneLoader
     public const string PersistentSceneName = "DontDestroyOnLoad";
     public const string ScenesFolder = "Scenes";
 
-    private static readonly List<Scene> _loaded = [];
-    private static readonly List<SceneOperation> _operations = [];
-
-    public static Scene ActiveScene { get; private set; } = null!;
+    public static Scene ActiveScene => _Host.Active;
 
     /// <summary>Holds the roots passed to <see cref="SceneObject.DontDestroyOnLoad"/>; never unloaded.</summary>
-    public static Scene Persistent { get; private set; } = null!;
+    public static Scene Persistent => _Host.Persistent;
 
-    public static int LoadedCount => _loaded.Count;
+    public static int LoadedCount => _Loaded.Count;
 
     /// <summary>Scene names in build order; a scene's build index is its place here, or -1.</summary>
-    public static List<string> BuildScenes { get; } = [];
+    public static List<string> BuildScenes => _Host.BuildScenes;
 
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add => _Host.SceneLoaded += value;
+        remove => _Host.SceneLoaded -= value;
+    }
 
-    public static event Action<Scene>? SceneUnloaded;
+    public static event Action<Scene>? SceneUnloaded
+    {
+        add => _Host.SceneUnloaded += value;
+        remove => _Host.SceneUnloaded -= value;
+    }
 
-    static SceneLoader() => Reset();
+    private static HostScenes _Host => HostState.Current.Scenes;
 
-    public static Scene GetLoadedScene(int index) => _loaded[index];
+    private static List<Scene> _Loaded => _Host.Loaded;
 
-    public static Scene? GetSceneByName(string name) => _loaded.Find(s => s.Name == name);
+    public static Scene GetLoadedScene(int index) => _Loaded[index];
+
+    public static Scene? GetSceneByName(string name) => _Loaded.Find(s => s.Name == name);
 
     /// <summary>Makes an empty scene alongside the loaded ones.</summary>
     public static Scene CreateScene(string name)
     {
         var scene = new Scene(name, BuildScenes.IndexOf(name), null);
-        _loaded.Add(scene);
+        _Loaded.Add(scene);
         return scene;
     }
 
@@ -66,7 +74,7 @@ public static class SceneLoader
     {
         if (!scene.IsLoaded || scene == Persistent)
             throw new ArgumentException($"Scene '{scene.Name}' cannot be active.", nameof(scene));
-        ActiveScene = scene;
+        _Host.Active = scene;
     }
 
     /// <summary>Loads now. The template is read before anything is unloaded, so a missing scene changes nothing.</summary>
@@ -100,7 +108,7 @@ public static class SceneLoader
         {
             Work = reading,
         };
-        _operations.Add(operation);
+        _Host.Operations.Add(operation);
         return operation;
     }
 
@@ -114,53 +122,45 @@ public static class SceneLoader
             op.Scene = scene;
             if (!scene.IsLoaded)
                 return true;
-            if (_loaded.Count == 1)
+            var host = _Host;
+            if (host.Loaded.Count == 1)
                 throw new InvalidOperationException($"Scene '{scene.Name}' is the only one loaded and cannot be unloaded.");
             _Unload(scene);
-            if (ActiveScene == scene)
-                ActiveScene = _loaded[0];
+            if (host.Active == scene)
+                host.Active = host.Loaded[0];
             return true;
         });
-        _operations.Add(operation);
+        _Host.Operations.Add(operation);
         return operation;
     }
 
     /// <summary>Called by the loop once a frame, after Update and its coroutines.</summary>
     internal static void AdvanceOperations()
     {
-        if (_operations.Count == 0)
+        var operations = _Host.Operations;
+        if (operations.Count == 0)
             return;
-        var count = _operations.Count;
+        var count = operations.Count;
         for (var i = 0; i < count; i++)
         {
-            if (_operations[i].Advance())
-                _operations[i] = null!;
+            if (operations[i].Advance())
+                operations[i] = null!;
         }
-        _operations.RemoveAll(o => o is null);
-    }
-
-    internal static void Reset()
-    {
-        _loaded.Clear();
-        _operations.Clear();
-        BuildScenes.Clear();
-        SceneLoaded = null;
-        SceneUnloaded = null;
-        Persistent = new Scene(PersistentSceneName, -1, null);
-        ActiveScene = CreateScene("Untitled");
+        operations.RemoveAll(o => o is null);
     }
 
     private static Scene _Open(string name, Template template, LoadSceneMode mode)
     {
+        var host = _Host;
         if (mode == LoadSceneMode.Single)
         {
-            for (var i = _loaded.Count - 1; i >= 0; i--)
-                _Unload(_loaded[i]);
+            for (var i = host.Loaded.Count - 1; i >= 0; i--)
+                _Unload(host.Loaded[i]);
         }
         var scene = new Scene(name, BuildScenes.IndexOf(name), template.Path);
-        _loaded.Add(scene);
-        var previous = ActiveScene;
-        ActiveScene = scene;
+        host.Loaded.Add(scene);
+        var previous = host.Active;
+        host.Active = scene;
         try
         {
             template.Build(null, []);
@@ -168,9 +168,9 @@ public static class SceneLoader
         finally
         {
             if (mode == LoadSceneMode.Additive)
-                ActiveScene = previous;
+                host.Active = previous;
         }
-        SceneLoaded?.Invoke(scene, mode);
+        host.SceneLoaded?.Invoke(scene, mode);
         return scene;
     }
 
@@ -179,8 +179,8 @@ public static class SceneLoader
         foreach (var root in scene.GetRootObjects())
             root.DestroyNow();
         scene.IsLoaded = false;
-        _loaded.Remove(scene);
-        SceneUnloaded?.Invoke(scene);
+        _Loaded.Remove(scene);
+        _Host.SceneUnloaded?.Invoke(scene);
     }
 
     private static string _TemplatePath(string name) => $"{ScenesFolder}/{name}";

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Input;
+using Engine.Scenes;
 using EngineInput = Engine.Input.Input;
 
 namespace Engine.Tests.Core;
@@ -12,7 +13,7 @@ public sealed class HostStateTests : IDisposable
 
     private static readonly Snapshot _fresh = new(
         0, 0f, 1f, 0.02f, 1f / 3f, 60, (Screen.DefaultWidth, Screen.DefaultHeight, Screen.DefaultDpi), (true, false, false, false, false), (true, false),
-        false);
+        (1, 0, "Untitled", false));
 
     private readonly LogCapture _logs = new();
     private readonly string _data = Directory.CreateTempSubdirectory("host-state-").FullName;
@@ -114,13 +115,15 @@ public sealed class HostStateTests : IDisposable
         EngineInput.CursorVisible = false;
         EngineInput.InjectKey(KeyCode.A, true);
         EngineInput.BeginFrame(0f);
+        SceneLoader.BuildScenes.Add("Hosted");
+        SceneLoader.SetActiveScene(SceneLoader.CreateScene("Hosted"));
         Layers.SetName(31, "host-only");
     }
 
     private readonly record struct Snapshot(
         int Frames, float Time, float TimeScale, float FixedDeltaTime, float MaximumDeltaTime, int TargetFrameRate,
         (int Width, int Height, float Dpi) Screen, (bool Focused, bool Paused, bool QuitAsked, bool Quitting, bool TestVersion) Application,
-        (bool CursorVisible, bool KeyHeld) Input, bool LayerNamed)
+        (bool CursorVisible, bool KeyHeld) Input, (int Loaded, int Built, string Active, bool LayerNamed) Scenes)
     {
         public static Snapshot Read() => new(
             Engine.Time.frameCount, Engine.Time.time, Engine.Time.timeScale, Engine.Time.fixedDeltaTime, Engine.Time.maximumDeltaTime, Engine.Time.targetFrameRate,
@@ -128,6 +131,6 @@ public sealed class HostStateTests : IDisposable
             (Engine.Application.IsFocused, Engine.Application.IsPaused, Engine.Application.QuitRequested, Engine.Application.IsQuitting,
                 Engine.Application.Version == HostStateTests.TestVersion),
             (EngineInput.CursorVisible, EngineInput.GetKey(KeyCode.A)),
-            Layers.NameToLayer("host-only") >= 0);
+            (SceneLoader.LoadedCount, SceneLoader.BuildScenes.Count, SceneLoader.ActiveScene.Name, Layers.NameToLayer("host-only") >= 0));
     }
 }
