@@ -7,13 +7,29 @@ using Tovrel.Building.Units;
 
 namespace Tovrel.Building;
 
-/// <summary>The GPU-driven box shape with its box collider: the base of the plain box.</summary>
-public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
+/// <summary>
+/// The GPU-driven box shape with its box collider: the base of the plain box. The collider is deferred
+/// (<see cref="DeferredColliders"/>): made when something could first meet it, or when asked for.
+/// </summary>
+public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>, IDeferredCollider
 {
     private BoxCollider? _boxCollider;
+    private DeferredColliderEntry _deferredEntry;
+    // The centre the deferred collider gets: the pivot offset when it was last asked for.
+    private Vector3 _deferredCenter;
     private UPremade.ColliderRenderableData? _colliderRenderer;
 
-    public BoxCollider? boxCollider => _boxCollider;
+    /// <summary>The box collider, made now if it waited to be needed.</summary>
+    public BoxCollider? boxCollider
+    {
+        get
+        {
+            DeferredColliders.Make(this);
+            return _boxCollider;
+        }
+    }
+
+    ref DeferredColliderEntry IDeferredCollider.DeferredEntry => ref _deferredEntry;
 
     /// <summary>The world-space wireframe of the box collider shown in editor mode while the box is not drawn; none otherwise.</summary>
     public Engine.Rendering.MeshRenderer? colliderRenderer => _colliderRenderer?.renderer;
@@ -42,10 +58,10 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
             ? CalcResetCameraWorldBoundingSphereFromLocalBounds(Transform.LocalToWorldMatrix, locBounds)
             : GetSmallResetCameraWorldBoundingSphere(Transform.Position));
 
-    private bool _HasBox() => refer!.isRenderEnabledInHierarchy || (refer.isCollisionEnabledInHierarchy && _boxCollider != null);
+    private bool _HasBox() => refer!.isRenderEnabledInHierarchy || (refer.isCollisionEnabledInHierarchy && (_boxCollider != null || _deferredEntry.Deferred));
 
     // Whether the unit is active does not count: a box switched off for leaving the build range is judged as it was.
-    private bool _Collides() => refer!.isCollisionEnabledInHierarchy && _boxCollider is { IsDestroyed: false, Enabled: true };
+    private bool _Collides() => refer!.isCollisionEnabledInHierarchy && (_deferredEntry.Deferred || _boxCollider is { IsDestroyed: false, Enabled: true });
 
     /// <summary>
     /// A colliding box counts with its whole collider; one that does not only by its shape's centre when drawn, or
@@ -54,7 +70,7 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
     public override Bounds GetCountedLocalBounds()
     {
         if (_Collides())
-            return new Bounds(_boxCollider!.Center, _boxCollider.Size);
+            return _deferredEntry.Deferred ? new Bounds(_deferredCenter, Vector3.One) : new Bounds(_boxCollider!.Center, _boxCollider.Size);
         return new Bounds(refer!.isRenderEnabledInHierarchy ? _geom!.bounds.Center : Vector3.Zero, Vector3.Zero);
     }
 
@@ -87,8 +103,11 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
     {
         if (collision || isEditorMode)
         {
-            _boxCollider ??= SceneObject.AddComponent<BoxCollider>();
-            (_boxCollider.Center, _boxCollider.Size) = (_geom!.offset, Vector3.One);
+            _deferredCenter = _geom!.offset;
+            if (_boxCollider != null)
+                _SetBox(_boxCollider);
+            else
+                DeferredColliders.Defer(this);
             if (isEditorMode && collision && !render)
                 _ShowColliderRenderer();
             else
@@ -105,6 +124,7 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
 
     private void _DisposeBoxCollider()
     {
+        DeferredColliders.Cancel(this);
         if (_boxCollider == null)
             return;
         Destroy(_boxCollider);
@@ -144,8 +164,24 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
 
     protected override void DisposeImp()
     {
+        DeferredColliders.Cancel(this);
         _RemoveColliderRenderer();
         base.DisposeImp();
+    }
+
+    // As the collider gives it: the unit cube about the centre.
+    bool IDeferredCollider.TryGetDeferredBounds(out Vector3 min, out Vector3 max)
+    {
+        (min, max) = (_deferredCenter - new Vector3(0.5f), _deferredCenter + new Vector3(0.5f));
+        return true;
+    }
+
+    Collider IDeferredCollider.MakeDeferredCollider() => _SetBox(_boxCollider = SceneObject.AddComponent<BoxCollider>());
+
+    private BoxCollider _SetBox(BoxCollider box)
+    {
+        (box.Center, box.Size) = (_deferredCenter, Vector3.One);
+        return box;
     }
 
     // Builders see the box collider of a box they cannot see: only in editor mode, with rendering off and collision on.
@@ -156,7 +192,7 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>
             _colliderRenderer.Value.Update();
             return;
         }
-        _colliderRenderer = UPremade.ColliderRenderableData.Create(_boxCollider!, SceneObject.Layer, outlineVisible);
+        _colliderRenderer = UPremade.ColliderRenderableData.Create(boxCollider!, SceneObject.Layer, outlineVisible);
         if (!SceneObject.ActiveInHierarchy)
             _colliderRenderer?.SetActive(false);
         Log.Warning("Create Box Collider Renderer! " + SceneObject.Name);

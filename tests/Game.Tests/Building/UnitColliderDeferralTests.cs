@@ -11,8 +11,9 @@ using PhysicsQueries = Engine.Physics.Physics;
 namespace Tovrel.Tests.Building;
 
 /// <summary>
-/// A shape unit's mesh collider is made when something could first meet it: right after the unit is made, and
-/// after it moved, changed or went before its collider was made, every query meets what a collider made at once gives.
+/// A shape unit's collider (its mesh, or a box's box) is made when something could first meet it: right after the
+/// unit is made, and after it moved, changed or went before its collider was made, every query meets what a collider
+/// made at once gives.
 /// </summary>
 public sealed class UnitColliderDeferralTests : IDisposable
 {
@@ -29,12 +30,15 @@ public sealed class UnitColliderDeferralTests : IDisposable
     [InlineData(nameof(URamp))]
     [InlineData(nameof(UTorus))]
     [InlineData(nameof(UGlassSphere))]
+    [InlineData(nameof(UBox))]
     public void ARayRightAfterTheUnitIsMadeHitsWhatItsColliderMadeAtOnceGives(string type)
     {
         var deferred = _Add(type, Vector3.Zero);
         var made = _Add(type, new Vector3(1000, 0, 0));
-        Assert.NotNull(_MeshCollider(made));
+        Assert.NotNull(_Collider(made));
         Assert.Null(deferred.SceneObject.GetComponent<Collider>());
+        // The unit counts in its group as a colliding one whether its collider is made or not.
+        Assert.Equal(made.GetCountedLocalBounds(), deferred.GetCountedLocalBounds());
 
         var hitDeferred = _Down(new Vector3(0.3f, 10, 0.05f));
         var hitMade = _Down(new Vector3(10.3f, 10, 0.05f));
@@ -93,18 +97,20 @@ public sealed class UnitColliderDeferralTests : IDisposable
             nameof(UPillar) => (Unit)_world.Add<UPillar>(cm),
             nameof(URamp) => _world.Add<URamp>(cm),
             nameof(UTorus) => _world.Add<UTorus>(cm),
-            _ => _world.Add<UGlassSphere>(cm),
+            nameof(UGlassSphere) => _world.Add<UGlassSphere>(cm),
+            _ => _world.Add<UBox>(cm),
         };
         unit.Validate();
         return unit;
     }
 
-    private static MeshCollider? _MeshCollider(Unit unit) => unit switch
+    private static Collider? _Collider(Unit unit) => unit switch
     {
         UPillar pillar => pillar.meshCollider,
         URamp ramp => ramp.meshCollider,
         UTorus torus => torus.meshCollider,
-        _ => ((UGlassSphere)unit).meshCollider,
+        UGlassSphere glass => glass.meshCollider,
+        _ => ((UBox)unit).boxCollider,
     };
 
     private static RaycastHit? _Down(Vector3 from) => PhysicsQueries.Raycast(from, -Vector3.UnitY, out var hit, 20f) ? hit : null;
