@@ -30,7 +30,6 @@ internal static class EngineState
 
     private static void _Reset()
     {
-        Templates.TemplateLoader.Reset();
         Physics.PhysicsWorld.Reset();
         Animation.AnimationSystem.Reset();
         Audio.AudioSystem.Reset();

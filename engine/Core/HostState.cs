@@ -1,5 +1,6 @@
 using Engine.Input;
 using Engine.Scenes;
+using Engine.Templates;
 
 namespace Engine.Core;
 
@@ -38,6 +39,9 @@ internal sealed class HostState
     public HostLayers Layers { get; } = new();
 
     public HostScenes Scenes { get; } = new();
+
+    /// <summary>The templates read so far, by path.</summary>
+    public Dictionary<string, Template> Templates { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }

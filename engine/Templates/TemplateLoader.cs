@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Templates;
 
 /// <summary>
@@ -45,14 +47,16 @@ public static class TemplateLoader
 {
     public const string Extension = ".json";
 
-    private static readonly Dictionary<string, Template> _cache = new(StringComparer.Ordinal);
+    // The running host's: a new host reads its templates afresh.
+    private static Dictionary<string, Template> _Cache => HostState.Current.Templates;
 
     public static Template Load(string path)
     {
-        if (_cache.TryGetValue(path, out var template))
+        var cache = _Cache;
+        if (cache.TryGetValue(path, out var template))
             return template;
         template = Read(path);
-        _cache.Add(path, template);
+        cache.Add(path, template);
         return template;
     }
 
@@ -77,7 +81,5 @@ public static class TemplateLoader
     public static Template Parse(string path, string json) => TemplateParser.Parse(path, json);
 
     /// <summary>Adds a template read elsewhere (a background load) to the cache.</summary>
-    internal static void Remember(Template template) => _cache.TryAdd(template.Path, template);
-
-    internal static void Reset() => _cache.Clear();
+    internal static void Remember(Template template) => _Cache.TryAdd(template.Path, template);
 }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
+using Engine.Templates;
 using EngineInput = Engine.Input.Input;
 
 namespace Engine.Tests.Core;
@@ -80,6 +81,25 @@ public sealed class HostStateTests : IDisposable
 
         using var next = new TestHost(new NullPlatformLayer());
         Assert.False(Prefs.HasKey("hosted"));
+    }
+
+    [Fact]
+    public void TheNextHostReadsTheTemplatesAgain()
+    {
+        var assets = Path.Combine(_data, "assets");
+        var file = Path.Combine(assets, Assets.ResourcesFolder, "Hosted" + TemplateLoader.Extension);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, """{ "name": "first" }""");
+        using (var host = new TestHost(new NullPlatformLayer()))
+        {
+            host.Services.AssetsRoot = assets;
+            Assert.Equal("first", TemplateLoader.Instantiate("Hosted").Name);
+        }
+        File.WriteAllText(file, """{ "name": "second" }""");
+
+        using var next = new TestHost(new NullPlatformLayer());
+        next.Services.AssetsRoot = assets;
+        Assert.Equal("second", TemplateLoader.Instantiate("Hosted").Name);
     }
 
     public void Dispose()
