@@ -33,7 +33,6 @@ internal static class EngineState
         Physics.PhysicsWorld.Reset();
         Animation.AnimationSystem.Reset();
         Audio.AudioSystem.Reset();
-        Networking.NetworkManager.ResetInstances();
         Services.FilePicker.Reset();
         LayerSettings.ApplyProjectFile();
     }

@@ -1,4 +1,5 @@
 using Engine.Input;
+using Engine.Networking;
 using Engine.Scenes;
 using Engine.Templates;
 
@@ -42,6 +43,8 @@ internal sealed class HostState
 
     /// <summary>The templates read so far, by path.</summary>
     public Dictionary<string, Template> Templates { get; } = new(StringComparer.Ordinal);
+
+    public List<NetworkManager> NetworkManagers { get; } = [];
 
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }

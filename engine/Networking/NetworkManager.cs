@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Networking.Transports;
 using Engine.Scenes;
 
@@ -10,7 +11,6 @@ namespace Engine.Networking;
 /// </summary>
 public sealed class NetworkManager : Behaviour
 {
-    private static readonly List<NetworkManager> _instances = [];
 
     private readonly List<NetworkObject> _templates = [];
     private readonly Dictionary<uint, NetworkObject> _sceneObjects = [];
@@ -28,8 +28,8 @@ public sealed class NetworkManager : Behaviour
         Listener = new TransportEvents(this);
     }
 
-    /// <summary>Every network manager alive, in creation order.</summary>
-    public static IReadOnlyList<NetworkManager> Instances => _instances;
+    /// <summary>Every network manager alive in the running host, in creation order.</summary>
+    public static IReadOnlyList<NetworkManager> Instances => _Instances;
 
     public ServerManager ServerManager { get; }
     public ClientManager ClientManager { get; }
@@ -162,13 +162,14 @@ public sealed class NetworkManager : Behaviour
         return _reader;
     }
 
-    internal static void ResetInstances() => _instances.Clear();
+    // The running host's.
+    private static List<NetworkManager> _Instances => HostState.Current.NetworkManagers;
 
     internal void RaiseLoadedStartScenes(NetworkConnection connection, bool asServer) => OnClientLoadedStartScenes?.Invoke(connection, asServer);
 
     protected internal override void Awake()
     {
-        _instances.Add(this);
+        _Instances.Add(this);
         SceneLoader.SceneLoaded += __SceneLoaded;
         SceneLoader.SceneUnloaded += __SceneUnloaded;
     }
@@ -211,7 +212,7 @@ public sealed class NetworkManager : Behaviour
         ServerManager.StopConnection();
         SceneLoader.SceneLoaded -= __SceneLoaded;
         SceneLoader.SceneUnloaded -= __SceneUnloaded;
-        _instances.Remove(this);
+        _Instances.Remove(this);
     }
 
     /// <summary>Forwards the transport's reports to the server or client side.</summary>
