@@ -25,6 +25,9 @@ public sealed class ClothSimulation : Behaviour
     private bool _wasCulled;
     private float _accumulator;
 
+    // The fixed step the frame began with: the workers that step the cloth read no host state.
+    private float _stepSeconds;
+
     public ClothSettings Settings { get; } = new();
 
     /// <summary>The weight the simulation shows with now; 0 leaves the animated pose. Setting it notifies a parameter change.</summary>
@@ -95,7 +98,7 @@ public sealed class ClothSimulation : Behaviour
         _wasCulled = false;
         var dt = Settings.UpdateMode == ClothUpdateMode.Unscaled ? Time.unscaledDeltaTime : deltaTime;
         _accumulator += dt;
-        var step = Time.fixedDeltaTime;
+        var step = _stepSeconds = Time.fixedDeltaTime;
         Steps = System.Math.Min((int)(_accumulator / step), MaxStepsPerFrame);
         _accumulator = System.Math.Min(_accumulator - (Steps * step), step);
         _particles.Capture(Settings, culledWeight * _blendWeight, Time.time, _needsReset);
@@ -106,7 +109,7 @@ public sealed class ClothSimulation : Behaviour
     internal void Simulate()
     {
         for (var i = 0; i < Steps; i++)
-            _particles.Step(Settings, Time.fixedDeltaTime, Iterations, (i + 1f) / Steps);
+            _particles.Step(Settings, _stepSeconds, Iterations, (i + 1f) / Steps);
     }
 
     /// <summary>Main thread: turns the bones to the particles.</summary>

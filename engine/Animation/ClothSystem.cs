@@ -1,44 +1,39 @@
+using Engine.Core;
+
 namespace Engine.Animation;
 
 /// <summary>
-/// Steps every enabled cloth once a frame, right after the animation: pose capture on the main thread, the steps
+/// Steps every enabled cloth of the running host once a frame, right after the animation: pose capture on the main thread, the steps
 /// of each cloth on the worker threads (a cloth touches only its own particles), then the bones on the main thread.
 /// </summary>
 internal static class ClothSystem
 {
-    private static readonly List<ClothSimulation> _cloths = [];
-    private static readonly List<ClothSimulation> _stepping = [];
-    private static readonly StepJob _job = new();
+    private static HostAnimation _Host => HostState.Current.Animation;
 
-    public static void Add(ClothSimulation cloth) => _cloths.Add(cloth);
+    public static void Add(ClothSimulation cloth) => _Host.Cloths.Add(cloth);
 
-    public static void Remove(ClothSimulation cloth) => _cloths.Remove(cloth);
+    public static void Remove(ClothSimulation cloth) => _Host.Cloths.Remove(cloth);
 
     public static void Update(float deltaTime)
     {
-        if (_cloths.Count == 0)
+        var host = _Host;
+        if (host.Cloths.Count == 0)
             return;
-        foreach (var cloth in _cloths)
+        var stepping = host.Stepping;
+        foreach (var cloth in host.Cloths)
         {
             cloth.BeginFrame(deltaTime);
             if (cloth.Steps > 0)
-                _stepping.Add(cloth);
+                stepping.Add(cloth);
         }
-        ParallelJobs.Run(_job, _stepping.Count);
-        foreach (var cloth in _cloths)
+        ParallelJobs.Run(host.StepJob, stepping.Count);
+        foreach (var cloth in host.Cloths)
             cloth.EndFrame();
-        _stepping.Clear();
+        stepping.Clear();
     }
 
-    public static void Reset()
+    internal sealed class StepJob(List<ClothSimulation> stepping) : IParallelJob
     {
-        _cloths.Clear();
-        _stepping.Clear();
-        WindZone.Reset();
-    }
-
-    private sealed class StepJob : IParallelJob
-    {
-        public void Execute(int index) => _stepping[index].Simulate();
+        public void Execute(int index) => stepping[index].Simulate();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Animation;
 
@@ -8,9 +9,10 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class WindZone : Behaviour
 {
-    private static readonly List<WindZone> _enabled = [];
+    /// <summary>The running host's enabled zones.</summary>
+    public static IReadOnlyList<WindZone> All => _Enabled;
 
-    public static IReadOnlyList<WindZone> All => _enabled;
+    private static List<WindZone> _Enabled => HostState.Current.Animation.WindZones;
 
     /// <summary>Metres per second squared of push at full influence.</summary>
     public float WindMain { get; set; } = 1;
@@ -23,7 +25,7 @@ public sealed class WindZone : Behaviour
     internal static Vector3 Sum(float time, float frequency, float turbulence)
     {
         var sum = Vector3.Zero;
-        foreach (var zone in _enabled)
+        foreach (var zone in _Enabled)
         {
             var pulse = 1 + (zone.WindTurbulence * turbulence * MathF.Sin(time * zone.WindPulseFrequency * frequency * 2 * MathF.PI));
             sum += zone.Transform.Forward * zone.WindMain * pulse;
@@ -31,9 +33,7 @@ public sealed class WindZone : Behaviour
         return sum;
     }
 
-    internal static void Reset() => _enabled.Clear();
+    protected internal override void OnEnable() => _Enabled.Add(this);
 
-    protected internal override void OnEnable() => _enabled.Add(this);
-
-    protected internal override void OnDisable() => _enabled.Remove(this);
+    protected internal override void OnDisable() => _Enabled.Remove(this);
 }

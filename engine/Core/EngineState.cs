@@ -31,7 +31,6 @@ internal static class EngineState
     private static void _Reset()
     {
         Physics.PhysicsWorld.Reset();
-        Animation.AnimationSystem.Reset();
         Audio.AudioSystem.Reset();
         Services.FilePicker.Reset();
         LayerSettings.ApplyProjectFile();

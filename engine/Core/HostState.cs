@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Input;
 using Engine.Networking;
 using Engine.Scenes;
@@ -45,6 +46,8 @@ internal sealed class HostState
     public Dictionary<string, Template> Templates { get; } = new(StringComparer.Ordinal);
 
     public List<NetworkManager> NetworkManagers { get; } = [];
+
+    public HostAnimation Animation { get; } = new();
 
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }
