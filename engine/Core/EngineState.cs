@@ -11,7 +11,7 @@ internal static class EngineState
     // Set from a host's start until its loop shuts down.
     private static bool _hostRunning;
 
-    /// <summary>A host begins: one before it that never shut down is ended first, then the state is reset.</summary>
+    /// <summary>A host begins: one before it that never shut down is ended first, then it gets fresh state and the rest is reset.</summary>
     public static void StartHost()
     {
         if (_hostRunning)

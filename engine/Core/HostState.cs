@@ -15,7 +15,8 @@ internal sealed class HostState
 {
     // A plain static field: the hot paths (each behaviour's Time.deltaTime, each callback pass) pay one load and no
     // thread-local lookup. Every reader goes through Current, so putting hosts side by side on their own threads
-    // later makes this field [ThreadStatic] and touches no caller.
+    // later makes this field [ThreadStatic] and touches no caller; work a host hands to other threads then carries
+    // what it needs of the state, as the animation jobs already do.
     private static HostState _current = new(null, new(), new());
 
     private HostState(HostState? before, HostScreen screen, HostInput input)
