@@ -3,6 +3,7 @@ using Engine.Input;
 using Engine.Networking;
 using Engine.Scenes;
 using Engine.Templates;
+using Engine.Tweening;
 
 namespace Engine.Core;
 
@@ -49,6 +50,8 @@ internal sealed class HostState
     public List<NetworkManager> NetworkManagers { get; } = [];
 
     public HostAnimation Animation { get; } = new();
+
+    public HostTweens Tweens { get; } = new();
 
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }

@@ -1,16 +1,16 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Math;
 
 namespace Engine.Tweening;
 
 /// <summary>
-/// Makes tweens and plays them once a frame, in Update, from a hidden runner object that survives scene
+/// Makes the running host's tweens and plays them once a frame, in Update, from a hidden runner object that survives scene
 /// loads. New tweens start on the next step, so a tween made in a callback does not run twice in a frame.
 /// </summary>
 public static class Tweens
 {
-    private static readonly List<Tween> _playing = [];
-    private static SceneObject? _runner;
+    private static List<Tween> _Playing => HostState.Current.Tweens.Playing;
 
     /// <summary>Tweens currently playing on their own (sequence members not counted).</summary>
     public static int ActiveCount
@@ -18,7 +18,7 @@ public static class Tweens
         get
         {
             int count = 0;
-            foreach (Tween tween in _playing)
+            foreach (Tween tween in _Playing)
             {
                 count += tween.IsActive && !tween.InSequence ? 1 : 0;
             }
@@ -48,9 +48,9 @@ public static class Tweens
     {
         int killed = 0;
         // By index: kill callbacks may start new tweens.
-        for (int i = 0; i < _playing.Count; i++)
+        for (int i = 0; i < _Playing.Count; i++)
         {
-            Tween tween = _playing[i];
+            Tween tween = _Playing[i];
             if (tween.IsActive && ReferenceEquals(tween.Target, target))
             {
                 tween.Kill(complete);
@@ -62,21 +62,22 @@ public static class Tweens
 
     public static void KillAll()
     {
-        for (int i = 0; i < _playing.Count; i++)
+        for (int i = 0; i < _Playing.Count; i++)
         {
-            _playing[i].Kill();
+            _Playing[i].Kill();
         }
-        _playing.Clear();
+        _Playing.Clear();
     }
 
     /// <summary>Advances every playing tween by the frame's scaled or unscaled time, as each asks.</summary>
     internal static void Step(float deltaTime, float unscaledDeltaTime)
     {
         // Tweens added during the step start next frame.
-        int count = _playing.Count;
+        var playing = _Playing;
+        int count = playing.Count;
         for (int i = 0; i < count; i++)
         {
-            Tween tween = _playing[i];
+            Tween tween = playing[i];
             if (tween.Target is EngineObject { IsDestroyed: true })
             {
                 tween.Kill();
@@ -86,25 +87,26 @@ public static class Tweens
                 tween.Advance(tween.IsUnscaled ? unscaledDeltaTime : deltaTime);
             }
         }
-        _playing.RemoveAll(static t => !t.IsActive || t.InSequence);
+        playing.RemoveAll(static t => !t.IsActive || t.InSequence);
     }
 
     private static T _Track<T>(T tween)
         where T : Tween
     {
-        _EnsureRunner();
-        _playing.Add(tween);
+        var host = HostState.Current.Tweens;
+        _EnsureRunner(host);
+        host.Playing.Add(tween);
         return tween;
     }
 
-    private static void _EnsureRunner()
+    private static void _EnsureRunner(HostTweens host)
     {
-        if (_runner)
+        if (host.Runner)
         {
             return;
         }
-        _runner = new SceneObject("[Tweens]");
-        SceneObject.DontDestroyOnLoad(_runner);
-        _runner.AddComponent<TweenRunner>();
+        host.Runner = new SceneObject("[Tweens]");
+        SceneObject.DontDestroyOnLoad(host.Runner);
+        host.Runner.AddComponent<TweenRunner>();
     }
 }

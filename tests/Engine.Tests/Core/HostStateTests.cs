@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Templates;
+using Engine.Tweening;
 using EngineInput = Engine.Input.Input;
 
 namespace Engine.Tests.Core;
@@ -100,6 +101,23 @@ public sealed class HostStateTests : IDisposable
         using var next = new TestHost(new NullPlatformLayer());
         next.Services.AssetsRoot = assets;
         Assert.Equal("second", TemplateLoader.Instantiate("Hosted").Name);
+    }
+
+    [Fact]
+    public void ATweenOfAHostThatEndedDoesNotPlayInTheNext()
+    {
+        var value = 0f;
+        using (var host = new TestHost(new NullPlatformLayer()))
+        {
+            Tweens.To(() => value, v => value = v, 1f, 10f);
+            host.Step();
+        }
+        var ended = value;
+
+        using var next = new TestHost(new NullPlatformLayer());
+        Tweens.To(() => 0f, _ => { }, 1f, 10f);
+        next.Step(3);
+        Assert.Equal((1, ended), (Tweens.ActiveCount, value));
     }
 
     public void Dispose()
