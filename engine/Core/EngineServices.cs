@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using Engine.Localization;
 using Engine.Logging;
@@ -14,7 +13,9 @@ namespace Engine.Core;
 /// </summary>
 public sealed class EngineServices
 {
-    private readonly ConcurrentDictionary<Type, object> _parts = new();
+    private static int _partKinds;
+    private readonly Lock _addingPart = new();
+    private object?[] _parts = [];
     private ILogHandler? _logHandler;
     private DefaultLogHandler? _madeLog;
     private LocalizationDatabase? _localization;
@@ -75,7 +76,34 @@ public sealed class EngineServices
     internal Dictionary<(Type, string), object> LoadedAssets { get; } = [];
 
     /// <summary>The host's own <typeparamref name="T"/>, made on first use: where the game keeps a service of its own that tests replace.</summary>
-    public T Part<T>() where T : class, new() => (T)_parts.GetOrAdd(typeof(T), static _ => new T());
+    /// <remarks>A slot per kind, not a lookup by type, so a frame's reads of a part cost an index.</remarks>
+    public T Part<T>() where T : class, new()
+    {
+        var kind = PartKind<T>.Index;
+        var parts = Volatile.Read(ref _parts);
+        return kind < parts.Length && parts[kind] is { } part ? (T)part : _AddPart<T>(kind);
+    }
+
+    // Parts may be first asked for on worker threads: one is made per kind, and readers see a slot filled or empty.
+    private T _AddPart<T>(int kind) where T : class, new()
+    {
+        lock (_addingPart)
+        {
+            var parts = _parts;
+            if (kind < parts.Length && parts[kind] is { } made)
+                return (T)made;
+            if (kind >= parts.Length)
+            {
+                var grown = new object?[System.Math.Max(kind + 1, Volatile.Read(ref _partKinds))];
+                parts.CopyTo(grown, 0);
+                parts = grown;
+            }
+            var part = new T();
+            Volatile.Write(ref parts[kind], part);
+            Volatile.Write(ref _parts, parts);
+            return part;
+        }
+    }
 
     /// <summary>A fresh set that keeps the log of <paramref name="ended"/>, the set of the host state before.</summary>
     internal static EngineServices After(EngineServices? ended) => new() { _logHandler = ended?._logHandler, _madeLog = ended?._madeLog };
@@ -84,5 +112,11 @@ public sealed class EngineServices
     {
         _madeLog?.Dispose();
         _madeLog = null;
+    }
+
+    // Each kind of part has its own slot in every host's services.
+    private static class PartKind<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _partKinds) - 1;
     }
 }

@@ -13,6 +13,25 @@ public sealed class EngineServicesTests
         public bool set;
     }
 
+    private sealed class Other
+    {
+    }
+
+    [Fact]
+    public async Task PartsFirstAskedForOnManyThreadsAtOnceAreOnePerKind()
+    {
+        var services = EngineServices.After(null);
+        using var start = new Barrier(8);
+        var asked = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => Task.Run(() =>
+        {
+            start.SignalAndWait(TimeSpan.FromSeconds(30));
+            return i % 2 == 0 ? (object)services.Part<Marker>() : services.Part<Other>();
+        })));
+
+        Assert.Equal(2, asked.Distinct().Count());
+        Assert.Equal([services.Part<Marker>(), services.Part<Other>()], asked.Take(2));
+    }
+
     [Fact]
     public void TheNextHostStartsFromTheDefaultsButKeepsTheLog()
     {
