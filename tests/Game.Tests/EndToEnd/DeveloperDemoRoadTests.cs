@@ -29,25 +29,18 @@ public sealed class DeveloperDemoRoadTests
         using var mouse = new SdlEventQueue(land.Window);
         land.App.GiveHero(land.App.StoreLogin("alice"));
         DeveloperMenu.enabled = true;
-        try
-        {
-            land.Enter();
-            var button = UIManager.csHUD!.developerButton!;
-            land.App.RunUntil(() => button.SceneObject.ActiveInHierarchy, "the developer button");
-            _Click(land, mouse, button);
-            _Click(land, mouse, _Row(land, key));
-            var page = land.Wait(() => _Page(key), "the " + key + " page");
-            Assert.True(page.GetComponent<Canvas>()!.SortingOrder > UIManager.csHUD.GetComponentInParent<Canvas>()!.RootCanvas.SortingOrder,
-                "the demo page lies over the HUD");
-            land.Shot(key);
+        land.Enter();
+        var button = UIManager.csHUD!.developerButton!;
+        land.App.RunUntil(() => button.SceneObject.ActiveInHierarchy, "the developer button");
+        _Click(land, mouse, button);
+        _Click(land, mouse, _Row(land, key));
+        var page = land.Wait(() => _Page(key), "the " + key + " page");
+        Assert.True(page.GetComponent<Canvas>()!.SortingOrder > UIManager.csHUD.GetComponentInParent<Canvas>()!.RootCanvas.SortingOrder,
+            "the demo page lies over the HUD");
+        land.Shot(key);
 
-            _Click(land, mouse, page.Transform.Find("Close")!.SceneObject.GetComponent<Button>()!);
-            land.App.RunUntil(() => page.IsDestroyed, "the closed " + key + " page");
-        }
-        finally
-        {
-            DeveloperMenu.enabled = false;
-        }
+        _Click(land, mouse, page.Transform.Find("Close")!.SceneObject.GetComponent<Button>()!);
+        land.App.RunUntil(() => page.IsDestroyed, "the closed " + key + " page");
     }
 
     private static UIBehaviour? _Page(string key) => key switch

@@ -26,7 +26,6 @@ public sealed class HudRoadTests : IDisposable
 
     public void Dispose()
     {
-        DeveloperMenu.enabled = false;
         CsAction.ins?.Hide();
         _in.Dispose();
         _mouse.Dispose();

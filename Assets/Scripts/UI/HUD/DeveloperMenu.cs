@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Core;
 using Quimbel.ShareLib;
 using Tovrel.UI.GM;
 using Tovrel.UI.Inventory;
@@ -16,9 +17,14 @@ public static class DeveloperMenu
 {
     public const string Switch = "--developer";
 
-    public static bool enabled { get; set; }
+    /// <summary>Whether the run was started with <see cref="Switch"/>: the engine host's, so a fresh host starts without it.</summary>
+    public static bool enabled
+    {
+        get => _Run.enabled;
+        set => _Run.enabled = value;
+    }
 
-    private static readonly Dictionary<Type, Component> _open = [];
+    private static Run _Run => EngineServices.Current.Part<Run>();
 
     /// <summary>Opens the menu at the screen point, in engine pixels.</summary>
     public static CsPopupMenu Open(Vector2 at)
@@ -32,10 +38,10 @@ public static class DeveloperMenu
     // A demo page that is open closes; else a new one opens.
     private static Action _Toggle<T>(Func<T> show) where T : Component => () =>
     {
-        if (_open.Remove(typeof(T), out var open) && open)
+        if (_Run.open.Remove(typeof(T), out var open) && open)
             SceneObject.Destroy(open.SceneObject);
         else
-            _open[typeof(T)] = show();
+            _Run.open[typeof(T)] = show();
     };
 
     private static void _Debugger() => Reflection.Reflect<CsRuntimeDebugger>(CsRuntimeDebugger.Template);
@@ -51,4 +57,11 @@ public static class DeveloperMenu
     }
 
     private static void _PlayerItems() => CsInputSerialNumber.Show(LocalizationUtils.Common("devPlayerNumber"), CsGMItems.Show);
+
+    // The switch and the demo pages open go with their host: the next one's pages are new.
+    private sealed class Run
+    {
+        public readonly Dictionary<Type, Component> open = [];
+        public bool enabled;
+    }
 }

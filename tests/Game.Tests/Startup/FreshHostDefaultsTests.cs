@@ -1,0 +1,35 @@
+using Engine.Core;
+using Engine.Platform;
+using Tovrel.UI.HUD;
+
+namespace Tovrel.Tests.Startup;
+
+/// <summary>
+/// What the program's run chose (a command-line switch, a render choice, a clock) belongs to its engine host: a
+/// host that set it keeps it while it runs, and the next host, as the next test's, starts from the default.
+/// </summary>
+public sealed class FreshHostDefaultsTests
+{
+    private static readonly Dictionary<string, (Action set, Func<bool> atDefault)> _choices = new()
+    {
+        ["developer switch"] = (static () => DeveloperMenu.enabled = true, static () => !DeveloperMenu.enabled),
+    };
+
+    public static TheoryData<string> Choices => [.. _choices.Keys];
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void AChoiceSetInOneHostIsAtItsDefaultInTheNext(string choice)
+    {
+        var (set, atDefault) = _choices[choice];
+        using (new TestHost(new HeadlessPlatformLayer()))
+        {
+            Assert.True(atDefault());
+            set();
+            Assert.False(atDefault());
+        }
+
+        using var next = new TestHost(new HeadlessPlatformLayer());
+        Assert.True(atDefault());
+    }
+}
