@@ -1,3 +1,4 @@
+using Engine.Core;
 using Quimbel.ShareLib;
 using Tovrel.Rendering;
 
@@ -123,9 +124,13 @@ public static class QualityManager
 
     /// <summary>
     /// The largest render scale, in thousandths, of the presets on a software rasterizer, where the frame's cost
-    /// follows its pixels: full unless the program lowers it at start-up.
+    /// follows its pixels: full unless the program lowers it at start-up. The engine host's, so a fresh host has it full.
     /// </summary>
-    public static int softwareRenderScale { get; set; } = 1000;
+    public static int softwareRenderScale
+    {
+        get => EngineServices.Current.Part<SoftwareScale>().value;
+        set => EngineServices.Current.Part<SoftwareScale>().value = value;
+    }
 
     private static SerializableObject _Preset(int[] values)
     {
@@ -167,5 +172,10 @@ public static class QualityManager
     {
         RenderUtils.hizCulling = v > 0;
         RenderUtils.clusterBasedLightingConfig.hizCullingClusters = v > 0;
+    }
+
+    private sealed class SoftwareScale
+    {
+        public int value = 1000;
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Platform;
+using Tovrel.Startup;
 using Tovrel.UI.HUD;
 
 namespace Tovrel.Tests.Startup;
@@ -13,6 +14,8 @@ public sealed class FreshHostDefaultsTests
     private static readonly Dictionary<string, (Action set, Func<bool> atDefault)> _choices = new()
     {
         ["developer switch"] = (static () => DeveloperMenu.enabled = true, static () => !DeveloperMenu.enabled),
+        ["software render scale"] = (static () => QualityManager.softwareRenderScale = QualityManager.PlayedSoftwareRenderScale,
+            static () => QualityManager.softwareRenderScale == 1000),
     };
 
     public static TheoryData<string> Choices => [.. _choices.Keys];

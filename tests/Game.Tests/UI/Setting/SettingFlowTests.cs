@@ -100,7 +100,8 @@ public sealed class SettingFlowTests : SettingFlow
         }
         finally
         {
-            // The renderer's quality outlives this program: later tests draw with the default preset at full scale.
+            // The renderer's quality outlives this program: later tests draw with the default preset at full scale,
+            // which this host's lowered scale would cap.
             QualityManager.softwareRenderScale = 1000;
             _Click(_Option("Graphics/Rows/Level", 2));
         }
