@@ -42,6 +42,6 @@ public class SceneEntryBench
     public void EnterLandToFirstFrame()
     {
         _rig.Enter(SceneEntryRig.Land);
-        _entries.Add((SceneManager.lastBuildShownMs, SceneManager.lastDecodeMs));
+        _entries.Add((SceneManager.Current!.buildShownMs, SceneManager.Current.decodeMs));
     }
 }

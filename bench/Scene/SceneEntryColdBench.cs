@@ -36,7 +36,7 @@ public class SceneEntryColdBench
     }
 
     private SceneEntryRig _rig = null!;
-    private bool _entered;
+    private (double shown, double decoded)? _entry;
     private TimeSpan _mainThreadJit;
 
     [Params(1_000, 10_000, 30_000)]
@@ -55,8 +55,8 @@ public class SceneEntryColdBench
     public void Cleanup()
     {
         _rig.Dispose();
-        if (_entered)
-            Console.WriteLine($"// {Units} units, {(Environment.GetEnvironmentVariable("DOTNET_TieredPGO") == "0" ? "program settings" : "defaults")}, first entry: build arrival to end of entry {SceneManager.lastBuildShownMs:F0} ms, decoding {SceneManager.lastDecodeMs:F0} ms, compiling on the main thread {_mainThreadJit.TotalMilliseconds:F0} ms");
+        if (_entry is { } entry)
+            Console.WriteLine($"// {Units} units, {(Environment.GetEnvironmentVariable("DOTNET_TieredPGO") == "0" ? "program settings" : "defaults")}, first entry: build arrival to end of entry {entry.shown:F0} ms, decoding {entry.decoded:F0} ms, compiling on the main thread {_mainThreadJit.TotalMilliseconds:F0} ms");
     }
 
     [Benchmark(Baseline = true)]
@@ -73,6 +73,6 @@ public class SceneEntryColdBench
         var compiled = JitInfo.GetCompilationTime(currentThread: true);
         _rig.Enter(SceneEntryRig.Land);
         _mainThreadJit = JitInfo.GetCompilationTime(currentThread: true) - compiled;
-        _entered = true;
+        _entry = (SceneManager.Current!.buildShownMs, SceneManager.Current.decodeMs);
     }
 }

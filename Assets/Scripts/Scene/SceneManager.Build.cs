@@ -17,11 +17,11 @@ namespace Tovrel.Scene;
 // wait for the units' first loads, and only then end the entry.
 public sealed partial class SceneManager
 {
-    /// <summary>Milliseconds from the build file's arrival to the end of the entry, of the last entry.</summary>
-    public static double lastBuildShownMs { get; private set; }
+    /// <summary>Milliseconds from the build file's arrival to the end of this land's entry.</summary>
+    public double buildShownMs { get; private set; }
 
-    /// <summary>Milliseconds the last entry spent decoding its build into units, its frame slices summed with the frames between.</summary>
-    public static double lastDecodeMs { get; private set; }
+    /// <summary>Milliseconds this land's entry spent decoding its build into units, its frame slices summed with the frames between.</summary>
+    public double decodeMs { get; private set; }
 
     /// <summary>Fetches the build file of <paramref name="path"/> into <paramref name="si"/>; a failure leaves the error text there.</summary>
     public static IEnumerator LoadSceneBuildData(string path, SceneInfo si)
@@ -124,7 +124,7 @@ public sealed partial class SceneManager
         AddFullScreenWindow(MockWindow);
         var decoding = Stopwatch.GetTimestamp();
         yield return controller.InitializeSceneBuilds(info.build, info.isEditing);
-        lastDecodeMs = Stopwatch.GetElapsedTime(decoding).TotalMilliseconds;
+        decodeMs = Stopwatch.GetElapsedTime(decoding).TotalMilliseconds;
         yield return null;
         UnitLoadWaits.Dequeue();
         // The land is drawn from here on: a wait that is already over must not cost a drawn frame.
@@ -146,8 +146,8 @@ public sealed partial class SceneManager
         controller.StartHandleCmds(_cmds);
         _cmds = null;
         _loadingBuild = false;
-        lastBuildShownMs = Stopwatch.GetElapsedTime(arrived).TotalMilliseconds;
-        Log.Info("Land " + id + " shows " + controller.buildManager.unitCount + " units " + lastBuildShownMs.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms after its build arrived");
+        buildShownMs = Stopwatch.GetElapsedTime(arrived).TotalMilliseconds;
+        Log.Info("Land " + id + " shows " + controller.buildManager.unitCount + " units " + buildShownMs.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms after its build arrived");
         AppManager.Ins?.DetectLeave(true);
         _StartPlaying();
         entered?.Invoke();
