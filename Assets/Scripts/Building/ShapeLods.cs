@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Rendering;
 using Tovrel.Building.Geometries;
 using Tovrel.Rendering;
@@ -17,8 +18,12 @@ public static class ShapeLods
     private static int _count;
     private static bool _hooked;
 
-    /// <summary>Off: every shape draws its full mesh again from the next frame.</summary>
-    public static bool enabled { get; set; } = true;
+    /// <summary>Off: every shape draws its full mesh again from the next frame. The engine host's, so a fresh host has it on.</summary>
+    public static bool enabled
+    {
+        get => EngineServices.Current.Part<Levels>().enabled;
+        set => EngineServices.Current.Part<Levels>().enabled = value;
+    }
 
     public static int count => _count;
 
@@ -54,11 +59,12 @@ public static class ShapeLods
         if (_count == 0 || _SceneCamera(cameras) is not { } camera)
             return;
         var eye = camera.Transform.Position;
+        var levels = enabled;
         // Pixels across one world unit at distance 1 (perspective), or at any distance (orthographic).
         var rows = camera.PixelHeight * RenderPipeline.Settings.RenderScale;
         var perUnit = camera.Orthographic ? rows / (2 * camera.OrthographicSize) : rows / (2 * MathF.Tan(camera.FieldOfView * 0.008726646f));
         for (var i = _count - 1; i >= 0; i--)
-            _units[i]!.ChooseLod(enabled, eye, perUnit, camera.Orthographic);
+            _units[i]!.ChooseLod(levels, eye, perUnit, camera.Orthographic);
     }
 
     // The camera that draws the land: the first of the frame with the scene renderer drawing GPU-driven units.
@@ -70,5 +76,10 @@ public static class ShapeLods
                 return cameras[i];
         }
         return null;
+    }
+
+    private sealed class Levels
+    {
+        public bool enabled = true;
     }
 }

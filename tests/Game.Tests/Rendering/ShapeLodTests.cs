@@ -42,7 +42,6 @@ public sealed class ShapeLodTests : PixelWindowTest
 
     protected override void OnDispose()
     {
-        ShapeLods.enabled = true;
         _build.Dispose();
         // The units leave the glass batch and the chosen shapes with their scene objects, before later tests draw.
         EngineObject.Destroy(_land);

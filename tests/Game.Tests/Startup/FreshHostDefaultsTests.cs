@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Platform;
+using Tovrel.Building;
 using Tovrel.Startup;
 using Tovrel.UI.HUD;
 
@@ -16,6 +17,7 @@ public sealed class FreshHostDefaultsTests
         ["developer switch"] = (static () => DeveloperMenu.enabled = true, static () => !DeveloperMenu.enabled),
         ["software render scale"] = (static () => QualityManager.softwareRenderScale = QualityManager.PlayedSoftwareRenderScale,
             static () => QualityManager.softwareRenderScale == 1000),
+        ["shape levels of detail"] = (static () => ShapeLods.enabled = false, static () => ShapeLods.enabled),
     };
 
     public static TheoryData<string> Choices => [.. _choices.Keys];
