@@ -1,6 +1,7 @@
 using Engine.Animation;
 using Engine.Input;
 using Engine.Networking;
+using Engine.Physics;
 using Engine.Scenes;
 using Engine.Templates;
 using Engine.Tweening;
@@ -53,6 +54,8 @@ internal sealed class HostState
 
     public HostTweens Tweens { get; } = new();
 
+    public HostPhysics Physics { get; } = new();
+
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }
 
@@ -68,6 +71,8 @@ internal sealed class HostState
     private static void _Replace(HostState next)
     {
         _current.Lifecycle.Clear();
+        // Jitter's world holds unmanaged memory, and the colliders that outlive it must forget their place in it.
+        PhysicsWorld.Reset();
         _current = next;
     }
 }

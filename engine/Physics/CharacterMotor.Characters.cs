@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Physics;
 
@@ -8,8 +9,6 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class CharacterMotor
 {
-    private static readonly List<CharacterMotor> _characters = [];
-
     private readonly (CharacterMotor Other, Vector3 Normal)[] _characterPushes = new (CharacterMotor, Vector3)[MaxPushes];
     private int _characterPushCount;
     private CharacterMotor? _hitCharacter;
@@ -17,15 +16,13 @@ public sealed partial class CharacterMotor
     /// <summary>With physics interaction, walking into another character hands it the capsule's momentum into it, as with free bodies.</summary>
     public bool applyPushForceToCharacters { get; set; }
 
-    protected internal override void OnEnable() => _characters.Add(this);
+    protected internal override void OnEnable() => HostState.Current.Physics.Characters.Add(this);
 
     protected internal override void OnDisable()
     {
-        _characters.Remove(this);
+        HostState.Current.Physics.Characters.Remove(this);
         _ExitTriggers();
     }
-
-    internal static void ResetCharacters() => _characters.Clear();
 
     /// <summary>
     /// The nearest other character a level crossing from <paramref name="position"/> meets within
@@ -36,7 +33,7 @@ public sealed partial class CharacterMotor
     {
         var (bottom, top) = _Ends(position);
         var nearest = found ? hit.Distance : distance;
-        foreach (var other in _characters)
+        foreach (var other in HostState.Current.Physics.Characters)
         {
             if (other == this || !other.detectCollisions || (mask & (1 << other.SceneObject.Layer)) == 0)
                 continue;

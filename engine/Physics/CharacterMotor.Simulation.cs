@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Math;
 using PhysicsQueries = Engine.Physics.Physics;
 
@@ -10,8 +11,7 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class CharacterMotor
 {
-    private const int MaxOverlaps = 16;
-    private static readonly Collider[] _overlaps = new Collider[MaxOverlaps];
+    internal const int MaxOverlaps = 16;
 
     private Vector3 _velocity;
     private Vector3 _force;
@@ -278,11 +278,12 @@ public sealed partial class CharacterMotor
     private Vector3 _PushOut(Vector3 sphere, int mask)
     {
         var count = _Overlaps(sphere, radius, mask);
+        var overlaps = HostState.Current.Physics.CharacterOverlaps;
         var push = Vector3.Zero;
         for (var i = 0; i < count; i++)
         {
-            push += _PushOutOf(_overlaps[i], sphere);
-            _overlaps[i] = null!;
+            push += _PushOutOf(overlaps[i], sphere);
+            overlaps[i] = null!;
         }
         return push;
     }
@@ -308,5 +309,5 @@ public sealed partial class CharacterMotor
     }
 
     private int _Overlaps(Vector3 sphere, float r, int mask) =>
-        PhysicsQueries.OverlapSphereNonAlloc(sphere, r, _overlaps, mask, triggerInteraction);
+        PhysicsQueries.OverlapSphereNonAlloc(sphere, r, HostState.Current.Physics.CharacterOverlaps, mask, triggerInteraction);
 }

@@ -17,6 +17,8 @@ public abstract class Collider : Behaviour
     // Relative poses recomputed after the body moved differ from the stored ones by rounding only.
     private const float PoseTolerance = 1e-5f;
 
+    // Process-wide: a serial only orders the two colliders of a pair, and one host's colliders never pair with
+    // another's, so counting on across hosts changes no order a host sees.
     private static int _serials;
 
     private bool _isTrigger;
@@ -26,7 +28,8 @@ public abstract class Collider : Behaviour
     private bool _shapesDirty = true;
 
     // Shared by every collider not yet shaped (a land's thousands wait in the backlog), never added to: the first
-    // build gives the collider a list of its own.
+    // build gives the collider a list of its own. Process-wide, as it holds nothing: a collider that outlives its
+    // host must still know it has no shapes of its own.
     private static readonly List<RigidBodyShape> _unshaped = [];
 
     internal List<RigidBodyShape> Shapes { get; private set; } = _unshaped;

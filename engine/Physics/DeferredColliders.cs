@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -8,10 +10,6 @@ namespace Engine.Physics;
 /// </summary>
 public static class DeferredColliders
 {
-    // Listed by Defer and by moves, boxed at the next sync; swapped while boxing, since making one may list another.
-    private static List<IDeferredCollider> _queued = [];
-    private static List<IDeferredCollider> _boxing = [];
-
     /// <summary>The owner's collider is made on first need; asked again, it is boxed anew with the owner's current bounds.</summary>
     public static void Defer(IDeferredCollider owner)
     {
@@ -54,23 +52,27 @@ public static class DeferredColliders
     /// <summary>Boxes the listed owners where they stand, or makes those that cannot wait; run at the start of every sync.</summary>
     internal static void BoxQueued()
     {
-        while (_queued.Count > 0)
+        // Swapped while boxing: making one may list another.
+        var physics = HostState.Current.Physics;
+        while (physics.QueuedDeferred.Count > 0)
         {
-            (_queued, _boxing) = (_boxing, _queued);
-            foreach (var owner in _boxing)
+            (physics.QueuedDeferred, physics.BoxingDeferred) = (physics.BoxingDeferred, physics.QueuedDeferred);
+            var boxing = physics.BoxingDeferred;
+            foreach (var owner in boxing)
                 _Box(owner);
-            _boxing.Clear();
+            boxing.Clear();
         }
     }
 
-    internal static bool HasQueued => _queued.Count > 0;
+    internal static bool HasQueued => HostState.Current.Physics.QueuedDeferred.Count > 0;
 
     /// <summary>The world was thrown away: no owner waits in it any more.</summary>
     internal static void Reset()
     {
-        foreach (var owner in _queued)
+        var queued = HostState.Current.Physics.QueuedDeferred;
+        foreach (var owner in queued)
             owner.DeferredEntry = default;
-        _queued.Clear();
+        queued.Clear();
     }
 
     private static void _Queue(IDeferredCollider owner)
@@ -79,7 +81,7 @@ public static class DeferredColliders
         if (entry.Queued)
             return;
         entry.Queued = true;
-        _queued.Add(owner);
+        HostState.Current.Physics.QueuedDeferred.Add(owner);
     }
 
     private static void _Box(IDeferredCollider owner)

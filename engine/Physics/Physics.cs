@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Math;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -9,7 +10,8 @@ namespace Engine.Physics;
 /// <summary>
 /// Scene queries against every enabled collider, and the layer collision matrix. Colliders moved or rescaled
 /// since the last query are re-synced first. A ray or sweep that starts inside a collider does not hit it, and
-/// concave meshes are hit on their front faces only. Main thread only.
+/// concave meshes are hit on their front faces only. Each host has its own world and settings
+/// (<see cref="HostPhysics"/>). Main thread only.
 /// </summary>
 public static class Physics
 {
@@ -17,23 +19,15 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = ~0;
 
-    private static readonly uint[] _ignoredPairs = new uint[Layers.Count];
-    private static readonly List<IDynamicTreeProxy> _candidates = [];
-    private static RaycastHit[] _allHits = [];
-    private static Collider[] _allColliders = [];
-    private static readonly Collider[] _firstOverlap = new Collider[1];
-
-    private static Vector3 _gravity = DefaultGravity;
-
     public static Vector3 DefaultGravity => new(0f, -9.81f, 0f);
 
     /// <summary>Metres per second squared, for rigidbodies that use gravity.</summary>
     public static Vector3 Gravity
     {
-        get => _gravity;
+        get => HostState.Current.Physics.Gravity;
         set
         {
-            _gravity = value;
+            HostState.Current.Physics.Gravity = value;
             PhysicsWorld.World.Gravity = value.ToJitter();
         }
     }
@@ -42,7 +36,11 @@ public static class Physics
     /// Whether the engine loop steps the world once per fixed step (<see cref="SimulationMode.FixedUpdate"/>) or
     /// scripts step it (<see cref="SimulationMode.Script"/>, the default).
     /// </summary>
-    public static SimulationMode SimulationMode { get; set; } = SimulationMode.Script;
+    public static SimulationMode SimulationMode
+    {
+        get => HostState.Current.Physics.SimulationMode;
+        set => HostState.Current.Physics.SimulationMode = value;
+    }
 
     /// <summary>
     /// Advances the simulation by <paramref name="step"/> seconds (keep it fixed, at most 1/60): rigidbodies move,
@@ -59,13 +57,17 @@ public static class Physics
     /// Raised after every physics step, however it was driven (the fixed-step loop or a script's
     /// <see cref="Simulate"/>), once that step's trigger callbacks have run.
     /// </summary>
-    public static event Action? Stepped;
+    public static event Action? Stepped
+    {
+        add => HostState.Current.Physics.Stepped += value;
+        remove => HostState.Current.Physics.Stepped -= value;
+    }
 
     internal static void RaiseStepped()
     {
         try
         {
-            Stepped?.Invoke();
+            HostState.Current.Physics.Stepped?.Invoke();
         }
         catch (Exception e)
         {
@@ -81,7 +83,11 @@ public static class Physics
     }
 
     /// <summary>Whether queries report triggers when they do not say (<see cref="QueryTriggerInteraction.UseGlobal"/>).</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers
+    {
+        get => HostState.Current.Physics.QueriesHitTriggers;
+        set => HostState.Current.Physics.QueriesHitTriggers = value;
+    }
 
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
@@ -95,7 +101,7 @@ public static class Physics
     {
         _CheckLayer(layer1);
         _CheckLayer(layer2);
-        return (_ignoredPairs[layer1] & (1u << layer2)) != 0;
+        return (HostState.Current.Physics.IgnoredPairs[layer1] & (1u << layer2)) != 0;
     }
 
     /// <summary>Brings every collider up to date with its transform now, rather than at the next query.</summary>
@@ -141,12 +147,14 @@ public static class Physics
         var dir = VectorMath.Normalize(direction);
         if (dir == Vector3.Zero || !(maxDistance >= 0f))
             return [];
+        var physics = HostState.Current.Physics;
         var candidates = _RayCandidates(origin, dir, layerMask, queryTriggerInteraction);
-        if (_allHits.Length < candidates)
-            _allHits = new RaycastHit[candidates];
-        var count = _HitCandidates(origin, dir, maxDistance, _allHits);
-        var hits = _allHits.AsSpan(0, count).ToArray();
-        _allHits.AsSpan(0, count).Clear();
+        if (physics.AllHits.Length < candidates)
+            physics.AllHits = new RaycastHit[candidates];
+        var all = physics.AllHits;
+        var count = _HitCandidates(origin, dir, maxDistance, all);
+        var hits = all.AsSpan(0, count).ToArray();
+        all.AsSpan(0, count).Clear();
         return hits;
     }
 
@@ -272,8 +280,9 @@ public static class Physics
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         var box = _BoxQuery(center, halfExtents, orientation, layerMask, queryTriggerInteraction);
-        var found = _OverlapCandidates(box, orientation.ToJitter(), center.ToJitter(), _firstOverlap, 1) > 0;
-        _firstOverlap[0] = null!;
+        var first = HostState.Current.Physics.FirstOverlap;
+        var found = _OverlapCandidates(box, orientation.ToJitter(), center.ToJitter(), first, 1) > 0;
+        first[0] = null!;
         return found;
     }
 
@@ -291,45 +300,35 @@ public static class Physics
     }
 
     /// <summary>Whether the layer matrix lets the two colliders collide.</summary>
-    internal static bool Collides(Collider a, Collider b) => (_ignoredPairs[a.SceneObject.Layer] & (1u << b.SceneObject.Layer)) == 0;
-
-    internal static void ResetSettings()
-    {
-        Array.Clear(_ignoredPairs);
-        QueriesHitTriggers = true;
-        SimulationMode = SimulationMode.Script;
-        _gravity = DefaultGravity;
-        _candidates.Clear();
-        _allHits = [];
-        _allColliders = [];
-        Stepped = null;
-    }
+    internal static bool Collides(Collider a, Collider b) => (HostState.Current.Physics.IgnoredPairs[a.SceneObject.Layer] & (1u << b.SceneObject.Layer)) == 0;
 
     private static float _Limit(float maxDistance) => maxDistance >= float.MaxValue ? float.MaxValue : MathF.BitIncrement(maxDistance);
 
     private static int _RayCandidates(Vector3 origin, Vector3 dir, int layerMask, QueryTriggerInteraction triggers)
     {
         PhysicsWorld.BeginQuery(layerMask, triggers);
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
+        var candidates = HostState.Current.Physics.Candidates;
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
         JVector o = origin.ToJitter(), d = dir.ToJitter();
         ShapeBacklog.ShapeAlong(o, d, float.PositiveInfinity, JVector.Zero);
         PhysicsWorld.World.DynamicTree.Query(ref sink, o, d);
-        return _candidates.Count;
+        return candidates.Count;
     }
 
     private static int _HitCandidates(Vector3 origin, Vector3 dir, float maxDistance, Span<RaycastHit> results)
     {
         JVector o = origin.ToJitter(), d = dir.ToJitter();
         var count = 0;
-        foreach (var proxy in _candidates)
+        var candidates = HostState.Current.Physics.Candidates;
+        foreach (var proxy in candidates)
         {
             if (proxy is not IColliderShape { Collider: var collider } || !PhysicsWorld.Accepts(collider))
                 continue;
             if (((RigidBodyShape)proxy).RayCast(o, d, out var normal, out var lambda) && normal != JVector.Zero && lambda <= maxDistance)
                 count = HitList.Offer(results, count, PhysicsWorld.Hit(proxy, origin, dir, normal, lambda));
         }
-        _candidates.Clear();
+        candidates.Clear();
         return count;
     }
 
@@ -366,26 +365,30 @@ public static class Physics
     private static void _QueryBox(JBoundingBox box, int layerMask, QueryTriggerInteraction triggers)
     {
         PhysicsWorld.BeginQuery(layerMask, triggers);
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
+        var candidates = HostState.Current.Physics.Candidates;
+        candidates.Clear();
+        var sink = new ProxySink(candidates);
         ShapeBacklog.ShapeIn(box);
         PhysicsWorld.World.DynamicTree.Query(ref sink, box);
     }
 
     private static Collider[] _Collect<T>(in T query, JQuaternion orientation, JVector position) where T : ISupportMappable
     {
-        if (_allColliders.Length < _candidates.Count)
-            _allColliders = new Collider[_candidates.Count];
-        var count = _OverlapCandidates(query, orientation, position, _allColliders, _allColliders.Length);
-        var found = _allColliders.AsSpan(0, count).ToArray();
-        _allColliders.AsSpan(0, count).Clear();
+        var physics = HostState.Current.Physics;
+        if (physics.AllColliders.Length < physics.Candidates.Count)
+            physics.AllColliders = new Collider[physics.Candidates.Count];
+        var all = physics.AllColliders;
+        var count = _OverlapCandidates(query, orientation, position, all, all.Length);
+        var found = all.AsSpan(0, count).ToArray();
+        all.AsSpan(0, count).Clear();
         return found;
     }
 
     private static int _OverlapCandidates<T>(in T query, JQuaternion orientation, JVector position, Span<Collider> results, int capacity) where T : ISupportMappable
     {
         var count = 0;
-        foreach (var proxy in _candidates)
+        var candidates = HostState.Current.Physics.Candidates;
+        foreach (var proxy in candidates)
         {
             if (count >= capacity)
                 break;
@@ -396,16 +399,17 @@ public static class Physics
             if (NarrowPhase.Overlap(query, shape, orientation, body.Orientation, position, body.Position))
                 results[count++] = collider;
         }
-        _candidates.Clear();
+        candidates.Clear();
         return count;
     }
 
     private static void _SetBit(int row, int layer, bool set)
     {
+        var ignored = HostState.Current.Physics.IgnoredPairs;
         if (set)
-            _ignoredPairs[row] |= 1u << layer;
+            ignored[row] |= 1u << layer;
         else
-            _ignoredPairs[row] &= ~(1u << layer);
+            ignored[row] &= ~(1u << layer);
     }
 
     private static void _CheckLayer(int layer)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -7,37 +8,28 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// The one Jitter world behind <see cref="Physics"/>, the colliders and rigidbodies registered in it, and the
-/// filter state of the query being run. Main thread only: the filters read statics so they can be delegates made once.
+/// The running host's Jitter world behind <see cref="Physics"/>, the colliders and rigidbodies registered in it, and
+/// the filter state of the query being run (all on <see cref="HostPhysics"/>). Main thread only: the filters read the
+/// running host's state so they can be delegates made once.
 /// </summary>
 internal static class PhysicsWorld
 {
     // Beyond what a body moves in a step, Jitter pairs shapes whose padded boxes come this near (metres).
     private const float BodyMargin = 0.5f;
 
-    private static readonly List<Collider> _colliders = [];
-    private static readonly List<Rigidbody> _bodies = [];
-    private static readonly List<Collider> _moving = [];
-    private static readonly List<Collider> _rehomed = [];
-    private static readonly List<Collider> _triggers = [];
-    // Colliders to look at in the next sync (added, moved, or with changed values) and the batch being looked at.
-    private static List<Collider> _pending = [];
-    private static List<Collider> _syncing = [];
-    private static World? _world;
-    private static int _generation;
-    private static int _syncedChanges = -1;
-    private static int _mask;
-    private static bool _hitTriggers;
-
     /// <summary>Colliders the queries pass over while set (<see cref="Physics.Filtered"/>).</summary>
-    public static IColliderFilter? Filter;
+    public static IColliderFilter? Filter
+    {
+        get => HostState.Current.Physics.Filter;
+        set => HostState.Current.Physics.Filter = value;
+    }
 
     public static readonly DynamicTree.RayCastFilterPre AcceptProxy = _AcceptProxy;
     public static readonly DynamicTree.RayCastFilterPost AcceptRayHit = _AcceptRayHit;
     public static readonly DynamicTree.SweepCastFilterPre AcceptSweepProxy = _AcceptProxy;
     public static readonly DynamicTree.SweepCastFilterPost AcceptSweepHit = _AcceptSweepHit;
 
-    public static World World => _world ??= _CreateWorld();
+    public static World World => _World(HostState.Current.Physics);
 
     public static void Add(Collider collider)
     {
@@ -50,13 +42,14 @@ internal static class PhysicsWorld
             collider.Attached = owner;
             owner.Colliders.Add(collider);
         }
+        var physics = HostState.Current.Physics;
         collider.OwnerVersion = collider.Transform.Version;
-        collider.WorldIndex = _colliders.Count;
-        collider.WorldGeneration = _generation;
-        _colliders.Add(collider);
+        collider.WorldIndex = physics.Colliders.Count;
+        collider.WorldGeneration = physics.Generation;
+        physics.Colliders.Add(collider);
         collider.Transform.ColliderCount++;
         if (collider.IsTrigger)
-            _triggers.Add(collider);
+            physics.Triggers.Add(collider);
         // A collider on its own static body is shaped by the next query or step, so the size and centre that a new
         // component is given right after it is added are its first shapes, not a second build. A rigidbody's mass
         // counts its colliders at once.
@@ -71,15 +64,17 @@ internal static class PhysicsWorld
         var index = collider.WorldIndex;
         if (index < 0)
             return;
-        if (collider.WorldGeneration == _generation)
+        var physics = HostState.Current.Physics;
+        if (collider.WorldGeneration == physics.Generation)
         {
-            var last = _colliders[^1];
-            _colliders[index] = last;
+            var colliders = physics.Colliders;
+            var last = colliders[^1];
+            colliders[index] = last;
             last.WorldIndex = index;
-            _colliders.RemoveAt(_colliders.Count - 1);
+            colliders.RemoveAt(colliders.Count - 1);
             collider.Transform.ColliderCount--;
             if (collider.IsTrigger)
-                _triggers.Remove(collider);
+                physics.Triggers.Remove(collider);
             _Unhook(collider);
         }
         // Otherwise it was registered in a world that a reset has already thrown away.
@@ -110,8 +105,9 @@ internal static class PhysicsWorld
     {
         if (rigidbody.Body is not null)
             return;
-        rigidbody.Create(World.CreateRigidBody());
-        _bodies.Add(rigidbody);
+        var physics = HostState.Current.Physics;
+        rigidbody.Create(_World(physics).CreateRigidBody());
+        physics.Bodies.Add(rigidbody);
         DeferredColliders.MakeUnder(rigidbody.SceneObject);
         _Rehome(rigidbody.SceneObject.GetComponentsInChildren<Collider>());
     }
@@ -121,19 +117,21 @@ internal static class PhysicsWorld
     {
         if (rigidbody.Body is not { } body)
             return;
-        _moving.AddRange(rigidbody.Colliders);
-        foreach (var collider in _moving)
+        var physics = HostState.Current.Physics;
+        var moving = physics.Moving;
+        moving.AddRange(rigidbody.Colliders);
+        foreach (var collider in moving)
             Remove(collider);
-        _bodies.Remove(rigidbody);
+        physics.Bodies.Remove(rigidbody);
         rigidbody.Forget();
-        if (body.World == _world && _world is not null)
-            _world.Remove(body);
-        foreach (var collider in _moving)
+        if (physics.World is { } world && body.World == world)
+            world.Remove(body);
+        foreach (var collider in moving)
         {
             if (collider.IsActiveAndEnabled)
                 Add(collider);
         }
-        _moving.Clear();
+        moving.Clear();
     }
 
     /// <summary>
@@ -144,14 +142,15 @@ internal static class PhysicsWorld
     /// </summary>
     public static void SyncAll()
     {
-        if (_pending.Count == 0 && _syncedChanges == Transform.Changes && !DeferredColliders.HasQueued)
+        var physics = HostState.Current.Physics;
+        if (physics.Pending.Count == 0 && physics.SyncedChanges == Transform.Changes && !DeferredColliders.HasQueued)
             return;
         DeferredColliders.BoxQueued();
-        foreach (var rigidbody in _bodies)
+        foreach (var rigidbody in physics.Bodies)
             rigidbody.PushPose();
-        while (_pending.Count > 0)
-            _SyncPending();
-        _syncedChanges = Transform.Changes;
+        while (physics.Pending.Count > 0)
+            _SyncPending(physics);
+        physics.SyncedChanges = Transform.Changes;
     }
 
     /// <summary>The collider is looked at in the next sync, if it is registered.</summary>
@@ -160,7 +159,7 @@ internal static class PhysicsWorld
         if (collider.Pending || collider.WorldIndex < 0)
             return;
         collider.Pending = true;
-        _pending.Add(collider);
+        HostState.Current.Physics.Pending.Add(collider);
     }
 
     /// <summary>The transform of <paramref name="obj"/>, which holds registered or deferred colliders, became dirty.</summary>
@@ -181,24 +180,26 @@ internal static class PhysicsWorld
     {
         if (collider.WorldIndex < 0)
             return;
+        var triggers = HostState.Current.Physics.Triggers;
         if (collider.IsTrigger)
-            _triggers.Add(collider);
+            triggers.Add(collider);
         else
-            _triggers.Remove(collider);
+            triggers.Remove(collider);
     }
 
     /// <summary>One simulation step: transforms in, Jitter steps, simulated poses out, then the trigger callbacks.</summary>
     public static void Step(float seconds)
     {
-        _syncedChanges = -1;
+        var physics = HostState.Current.Physics;
+        physics.SyncedChanges = -1;
         SyncAll();
-        _ShapeAroundBodies(seconds);
-        World.Step(seconds, multiThread: false);
-        foreach (var rigidbody in _bodies)
+        _ShapeAroundBodies(physics.Bodies, seconds);
+        _World(physics).Step(seconds, multiThread: false);
+        foreach (var rigidbody in physics.Bodies)
             rigidbody.PullPose();
         // In registration order, as the colliders are listed: the pairs, and so the callbacks, come in that order.
-        _triggers.Sort(static (a, b) => a.WorldIndex.CompareTo(b.WorldIndex));
-        TriggerTracker.Update(_triggers);
+        physics.Triggers.Sort(static (a, b) => a.WorldIndex.CompareTo(b.WorldIndex));
+        TriggerTracker.Update(physics.Triggers);
         Physics.RaiseStepped();
     }
 
@@ -206,12 +207,16 @@ internal static class PhysicsWorld
     public static void BeginQuery(int layerMask, QueryTriggerInteraction triggers)
     {
         SyncAll();
-        _mask = layerMask;
-        _hitTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && Physics.QueriesHitTriggers);
+        var physics = HostState.Current.Physics;
+        physics.Mask = layerMask;
+        physics.HitTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && physics.QueriesHitTriggers);
     }
 
-    public static bool Accepts(Collider collider) =>
-        (_mask & (1 << collider.SceneObject.Layer)) != 0 && (_hitTriggers || !collider.IsTrigger) && Filter?.Ignores(collider) != true;
+    public static bool Accepts(Collider collider)
+    {
+        var physics = HostState.Current.Physics;
+        return (physics.Mask & (1 << collider.SceneObject.Layer)) != 0 && (physics.HitTriggers || !collider.IsTrigger) && physics.Filter?.Ignores(collider) != true;
+    }
 
     public static RaycastHit Hit(IDynamicTreeProxy shape, Vector3 origin, Vector3 direction, JVector normal, float distance)
     {
@@ -227,39 +232,43 @@ internal static class PhysicsWorld
         };
     }
 
+    /// <summary>
+    /// Throws the running host's world away (Jitter's holds unmanaged memory): every collider forgets its place and
+    /// shapes, every rigidbody its body, and what waited for a sync or a shape waits no more.
+    /// </summary>
     public static void Reset()
     {
-        foreach (var collider in _colliders)
+        var physics = HostState.Current.Physics;
+        foreach (var collider in physics.Colliders)
         {
             collider.WorldIndex = -1;
             collider.Transform.ColliderCount--;
             collider.ForgetShapes();
         }
-        foreach (var collider in _pending)
+        foreach (var collider in physics.Pending)
             collider.Pending = false;
-        foreach (var rigidbody in _bodies)
+        foreach (var rigidbody in physics.Bodies)
             rigidbody.Forget();
-        _colliders.Clear();
-        _triggers.Clear();
-        _pending.Clear();
-        _bodies.Clear();
-        _world?.Dispose();
-        _world = null;
-        StaticHost.Reset();
+        physics.Colliders.Clear();
+        physics.Triggers.Clear();
+        physics.Pending.Clear();
+        physics.Bodies.Clear();
+        physics.World?.Dispose();
+        physics.World = null;
+        physics.Filling = null;
         DeferredColliders.Reset();
         ShapeBacklog.Reset();
-        _generation++;
-        _syncedChanges = -1;
+        physics.Generation++;
+        physics.SyncedChanges = -1;
         TriggerTracker.Reset();
-        CharacterMotor.ResetCharacters();
-        Physics.ResetSettings();
     }
 
-    private static void _SyncPending()
+    private static void _SyncPending(HostPhysics physics)
     {
         // What a sync queues (a collider that rejoins the world) goes to the next batch.
-        (_pending, _syncing) = (_syncing, _pending);
-        foreach (var collider in _syncing)
+        (physics.Pending, physics.Syncing) = (physics.Syncing, physics.Pending);
+        var syncing = physics.Syncing;
+        foreach (var collider in syncing)
         {
             collider.Pending = false;
             if (collider.WorldIndex < 0 || ShapeBacklog.Holds(collider))
@@ -268,34 +277,36 @@ internal static class PhysicsWorld
             var version = collider.Transform.Version;
             if (version != collider.OwnerVersion && collider.Attached != OwnerOf(collider))
             {
-                _rehomed.Add(collider);
+                physics.Rehomed.Add(collider);
                 continue;
             }
             collider.OwnerVersion = version;
             if (!ShapeBacklog.Wait(collider))
                 collider.Sync();
         }
-        _syncing.Clear();
+        syncing.Clear();
         // Reparented under another rigidbody (or from under one): it joins that body.
-        foreach (var collider in _rehomed)
+        foreach (var collider in physics.Rehomed)
         {
             Remove(collider);
             Add(collider);
         }
-        _rehomed.Clear();
+        physics.Rehomed.Clear();
     }
 
-    private static World _CreateWorld()
+    private static World _World(HostPhysics physics) => physics.World ??= _CreateWorld(physics);
+
+    private static World _CreateWorld(HostPhysics physics)
     {
-        var world = new World { BroadPhaseFilter = new ContactFilter(), Gravity = Physics.Gravity.ToJitter() };
+        var world = new World { BroadPhaseFilter = new ContactFilter(), Gravity = physics.Gravity.ToJitter() };
         world.DynamicTree.Filter = StaticPairFilter.Pairs;
         return world;
     }
 
     // What a body can touch in this step: its shapes' boxes grown by as far as it can move, turning or not, and more.
-    private static void _ShapeAroundBodies(float seconds)
+    private static void _ShapeAroundBodies(List<Rigidbody> bodies, float seconds)
     {
-        foreach (var rigidbody in _bodies)
+        foreach (var rigidbody in bodies)
         {
             if (rigidbody.Body is not { } body || body.Shapes.Count == 0)
                 continue;
@@ -348,7 +359,7 @@ internal static class PhysicsWorld
     public static Rigidbody? OwnerOf(Transform transform)
     {
         // A land's colliders are added where no rigidbody is: they need not look up their parents for one.
-        if (_bodies.Count == 0)
+        if (HostState.Current.Physics.Bodies.Count == 0)
             return null;
         for (var t = transform; t is not null; t = t.Parent)
         {

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -12,11 +13,6 @@ internal static class ShapeBacklog
     // Jitter's triangles pad their boxes; rounding of the mapped corners stays well inside this (metres).
     private const float Padding = 0.01f;
 
-    private static readonly List<Collider> _reached = [];
-    private static readonly List<IDeferredCollider> _reachedDeferred = [];
-    private static BacklogGrid<Collider, ColliderEntryOf> _grid = new();
-    private static BacklogGrid<IDeferredCollider, DeferredEntryOf> _deferred = new();
-
     /// <summary>Whether the collider waits with a box that still holds: it need not be looked at this pass.</summary>
     public static bool Holds(Collider collider) =>
         collider.Backlog is { Waits: true, Stale: false } entry && entry.Version == collider.Transform.Version;
@@ -28,7 +24,7 @@ internal static class ShapeBacklog
         if (!collider.CanWait || !collider.TryGetUnshapedBox(out var box))
             return false;
         collider.Backlog = _Entry(box, collider.Transform.Version);
-        _grid.Add(collider);
+        HostState.Current.Physics.Backlog.Add(collider);
         return true;
     }
 
@@ -44,7 +40,7 @@ internal static class ShapeBacklog
         if (PhysicsWorld.OwnerOf(transform) is not null || !owner.TryGetDeferredBounds(out var min, out var max))
             return false;
         owner.DeferredEntry.Backlog = _Entry(ShapeFrame.StandingAt(transform).MapBox(min, max), transform.Version);
-        _deferred.Add(owner);
+        HostState.Current.Physics.DeferredBacklog.Add(owner);
         transform.ColliderCount++;
         return true;
     }
@@ -54,7 +50,7 @@ internal static class ShapeBacklog
     {
         if (!collider.Backlog.Waits)
             return;
-        _grid.Remove(collider);
+        HostState.Current.Physics.Backlog.Remove(collider);
         collider.Backlog.Waits = false;
     }
 
@@ -64,7 +60,7 @@ internal static class ShapeBacklog
         ref var entry = ref owner.DeferredEntry.Backlog;
         if (!entry.Waits)
             return;
-        _deferred.Remove(owner);
+        HostState.Current.Physics.DeferredBacklog.Remove(owner);
         entry.Waits = false;
         owner.Transform.ColliderCount--;
     }
@@ -72,11 +68,12 @@ internal static class ShapeBacklog
     /// <summary>Shapes every waiting collider whose box touches <paramref name="box"/>.</summary>
     public static void ShapeIn(in JBoundingBox box)
     {
-        if (_deferred.Count > 0)
-            _deferred.Query(box, _reachedDeferred);
-        if (_grid.Count > 0)
-            _grid.Query(box, _reached);
-        _ShapeReached();
+        var physics = HostState.Current.Physics;
+        if (physics.DeferredBacklog.Count > 0)
+            physics.DeferredBacklog.Query(box, physics.ReachedDeferred);
+        if (physics.Backlog.Count > 0)
+            physics.Backlog.Query(box, physics.Reached);
+        _ShapeReached(physics);
     }
 
     /// <summary>
@@ -86,13 +83,14 @@ internal static class ShapeBacklog
     /// </summary>
     public static void ShapeAlong(JVector origin, JVector direction, float distance, JVector reach)
     {
-        if (_grid.Count == 0 && _deferred.Count == 0)
+        var physics = HostState.Current.Physics;
+        if (physics.Backlog.Count == 0 && physics.DeferredBacklog.Count == 0)
             return;
         if (reach == JVector.Zero)
         {
-            _deferred.Query(origin, direction, distance, _reachedDeferred);
-            _grid.Query(origin, direction, distance, _reached);
-            _ShapeReached();
+            physics.DeferredBacklog.Query(origin, direction, distance, physics.ReachedDeferred);
+            physics.Backlog.Query(origin, direction, distance, physics.Reached);
+            _ShapeReached(physics);
             return;
         }
         var end = origin + (direction * distance);
@@ -104,15 +102,16 @@ internal static class ShapeBacklog
     /// <summary>The world was thrown away, and with it every collider's place here.</summary>
     public static void Reset()
     {
-        foreach (var owner in _deferred.Items())
+        var physics = HostState.Current.Physics;
+        foreach (var owner in physics.DeferredBacklog.Items())
         {
             owner.Transform.ColliderCount--;
             owner.DeferredEntry = default;
         }
-        _grid = new BacklogGrid<Collider, ColliderEntryOf>();
-        _deferred = new BacklogGrid<IDeferredCollider, DeferredEntryOf>();
-        _reached.Clear();
-        _reachedDeferred.Clear();
+        physics.Backlog = new BacklogGrid<Collider, ColliderEntryOf>();
+        physics.DeferredBacklog = new BacklogGrid<IDeferredCollider, DeferredEntryOf>();
+        physics.Reached.Clear();
+        physics.ReachedDeferred.Clear();
     }
 
     private static BacklogEntry _Entry(in JBoundingBox box, int version)
@@ -122,13 +121,13 @@ internal static class ShapeBacklog
     }
 
     // The deferred ones first: made, they are shaped at once, as the waiting ones then are.
-    private static void _ShapeReached()
+    private static void _ShapeReached(HostPhysics physics)
     {
-        foreach (var owner in _reachedDeferred)
+        foreach (var owner in physics.ReachedDeferred)
             DeferredColliders.Make(owner);
-        _reachedDeferred.Clear();
-        foreach (var collider in _reached)
+        physics.ReachedDeferred.Clear();
+        foreach (var collider in physics.Reached)
             collider.Sync();
-        _reached.Clear();
+        physics.Reached.Clear();
     }
 }

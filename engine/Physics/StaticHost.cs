@@ -1,3 +1,4 @@
+using Engine.Core;
 using Jitter2;
 using Jitter2.Dynamics;
 
@@ -13,9 +14,6 @@ internal sealed class StaticHost
 {
     public const int Capacity = 64;
 
-    // The host new colliders join until it is full; reset with the world.
-    private static StaticHost? _filling;
-
     private int _count;
 
     private StaticHost(RigidBody body) => Body = body;
@@ -25,10 +23,12 @@ internal sealed class StaticHost
     /// <summary>A place on the host being filled, or on a new one when that is full.</summary>
     public static StaticHost Join(World world)
     {
-        if (_filling is not { _count: < Capacity })
-            _filling = new StaticHost(NewStaticBody(world));
-        _filling._count++;
-        return _filling;
+        var physics = HostState.Current.Physics;
+        if (physics.Filling is not { _count: < Capacity })
+            physics.Filling = new StaticHost(NewStaticBody(world));
+        var filling = physics.Filling;
+        filling._count++;
+        return filling;
     }
 
     public static RigidBody NewStaticBody(World world)
@@ -38,14 +38,11 @@ internal sealed class StaticHost
         return body;
     }
 
-    /// <summary>The world was thrown away with its bodies.</summary>
-    public static void Reset() => _filling = null;
-
     /// <summary>A collider left with its shapes already taken off; an empty host that is not being filled goes.</summary>
     public void Leave(World world)
     {
         _count--;
-        if (_count == 0 && this != _filling)
+        if (_count == 0 && this != HostState.Current.Physics.Filling)
             world.Remove(Body);
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
@@ -10,55 +11,54 @@ namespace Engine.Physics;
 /// </summary>
 internal static class TriggerTracker
 {
-    private static readonly List<IDynamicTreeProxy> _candidates = [];
-    private static HashSet<TriggerPair> _current = [];
-    private static HashSet<TriggerPair> _previous = [];
-
     public static void Update(List<Collider> colliders)
     {
-        (_previous, _current) = (_current, _previous);
-        _current.Clear();
+        var physics = HostState.Current.Physics;
+        (physics.PreviousTriggerPairs, physics.TriggerPairs) = (physics.TriggerPairs, physics.PreviousTriggerPairs);
+        HashSet<TriggerPair> current = physics.TriggerPairs, previous = physics.PreviousTriggerPairs;
+        current.Clear();
         foreach (var trigger in colliders)
         {
             if (trigger.IsTrigger)
-                _FindPairs(trigger);
+                _FindPairs(trigger, physics.TriggerCandidates, current);
         }
-        foreach (var pair in _current)
-            _Send(pair, _previous.Contains(pair) ? TriggerEvent.Stay : TriggerEvent.Enter);
-        foreach (var pair in _previous)
+        foreach (var pair in current)
+            _Send(pair, previous.Contains(pair) ? TriggerEvent.Stay : TriggerEvent.Enter);
+        foreach (var pair in previous)
         {
-            if (!_current.Contains(pair) && pair.A.WorldIndex >= 0 && pair.B.WorldIndex >= 0)
+            if (!current.Contains(pair) && pair.A.WorldIndex >= 0 && pair.B.WorldIndex >= 0)
                 _Send(pair, TriggerEvent.Exit);
         }
     }
 
     public static void Reset()
     {
-        _current.Clear();
-        _previous.Clear();
-        _candidates.Clear();
+        var physics = HostState.Current.Physics;
+        physics.TriggerPairs.Clear();
+        physics.PreviousTriggerPairs.Clear();
+        physics.TriggerCandidates.Clear();
     }
 
-    private static void _FindPairs(Collider trigger)
+    private static void _FindPairs(Collider trigger, List<IDynamicTreeProxy> candidates, HashSet<TriggerPair> current)
     {
         foreach (var shape in trigger.Shapes)
         {
-            _candidates.Clear();
-            var sink = new ProxySink(_candidates);
+            candidates.Clear();
+            var sink = new ProxySink(candidates);
             var box = shape.WorldBoundingBox;
             // Only a rigidbody's trigger pairs with the static colliders that may still wait unshaped.
             if (trigger.Attached is not null)
                 ShapeBacklog.ShapeIn(box);
             PhysicsWorld.World.DynamicTree.Query(ref sink, box);
-            foreach (var proxy in _candidates)
+            foreach (var proxy in candidates)
             {
                 if (proxy is not IColliderShape { Collider: var other } || other.Body == trigger.Body || (trigger.Attached is null && other.Attached is null))
                     continue;
                 if (Physics.Collides(trigger, other) && _Overlap(shape, (RigidBodyShape)proxy))
-                    _current.Add(TriggerPair.Of(trigger, other));
+                    current.Add(TriggerPair.Of(trigger, other));
             }
         }
-        _candidates.Clear();
+        candidates.Clear();
     }
 
     private static bool _Overlap(RigidBodyShape a, RigidBodyShape b) =>
@@ -115,7 +115,7 @@ internal static class TriggerTracker
     }
 
     /// <summary>One unordered pair: the collider registered first is A.</summary>
-    private readonly record struct TriggerPair(Collider A, Collider B)
+    internal readonly record struct TriggerPair(Collider A, Collider B)
     {
         public static TriggerPair Of(Collider x, Collider y) => x.Serial < y.Serial ? new(x, y) : new(y, x);
     }

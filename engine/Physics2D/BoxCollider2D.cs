@@ -9,6 +9,7 @@ namespace Engine.Physics2D;
 /// </summary>
 public sealed class BoxCollider2D : Behaviour
 {
+    // Process-wide: only the order of two boxes of one scene counts, which counting on across hosts keeps.
     private static long _nextOrder;
 
     public Vector2 size = Vector2.One;
