@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Core;
 using Engine.Rendering;
 using Tovrel.Rendering.RendererPasses;
 
@@ -76,9 +77,14 @@ public static partial class GPUDrivenCore
 
         /// <summary>
         /// Whether, on a software rasterizer, the geometry stream's culled index lists are written by the job workers
-        /// (the index kernel writes them otherwise, and always on a graphics processor).
+        /// (the index kernel writes them otherwise, and always on a graphics processor). The engine host's, so a fresh
+        /// host has the workers write them.
         /// </summary>
-        public static bool cullTrianglesOnWorkers { get; set; } = true;
+        public static bool cullTrianglesOnWorkers
+        {
+            get => EngineServices.Current.Part<CullChoice>().onWorkers;
+            set => EngineServices.Current.Part<CullChoice>().onWorkers = value;
+        }
 
         private const int PositionStride = 3 * sizeof(float);
 
@@ -394,6 +400,11 @@ public static partial class GPUDrivenCore
                 16 => new Vector4(1f / 16, 0, 0, 0),
                 _ => Vector4.Zero,
             };
+        }
+
+        private sealed class CullChoice
+        {
+            public bool onWorkers = true;
         }
     }
 }

@@ -188,24 +188,17 @@ public sealed class LandDrawingTests : IDisposable
     public void Land_1001_index_lists_written_on_the_job_workers_hold_the_kernels_triangles_and_draw_its_picture()
     {
         var camera = _StillLandView();
-        try
-        {
-            QueueRenderer.cullTrianglesOnWorkers = false;
-            var kernel = _ListsAfterATurn(camera);
-            var kernelFrame = _window.ReadFrame();
-            QueueRenderer.cullTrianglesOnWorkers = true;
-            var workers = _ListsAfterATurn(camera);
-            var workersFrame = _window.ReadFrame();
+        QueueRenderer.cullTrianglesOnWorkers = false;
+        var kernel = _ListsAfterATurn(camera);
+        var kernelFrame = _window.ReadFrame();
+        QueueRenderer.cullTrianglesOnWorkers = true;
+        var workers = _ListsAfterATurn(camera);
+        var workersFrame = _window.ReadFrame();
 
-            Assert.True(kernel.Count > 1000, $"{kernel.Count} triangles listed");
-            Assert.True(kernel.SetEquals(workers), $"{kernel.Except(workers).Count()} of the kernel's triangles are not on the workers' lists, {workers.Except(kernel).Count()} only there");
-            var differing = _Differing(kernelFrame, workersFrame);
-            Assert.True(differing <= Width * Height / 2000, $"the workers' lists draw {differing} pixels otherwise, within {_DifferingBox(kernelFrame, workersFrame)}");
-        }
-        finally
-        {
-            QueueRenderer.cullTrianglesOnWorkers = true;
-        }
+        Assert.True(kernel.Count > 1000, $"{kernel.Count} triangles listed");
+        Assert.True(kernel.SetEquals(workers), $"{kernel.Except(workers).Count()} of the kernel's triangles are not on the workers' lists, {workers.Except(kernel).Count()} only there");
+        var differing = _Differing(kernelFrame, workersFrame);
+        Assert.True(differing <= Width * Height / 2000, $"the workers' lists draw {differing} pixels otherwise, within {_DifferingBox(kernelFrame, workersFrame)}");
     }
 
     [Fact]
@@ -233,21 +226,14 @@ public sealed class LandDrawingTests : IDisposable
         Assert.True(queue.queueRenderer.numClusters < entries);
         Assert.Equal(0, _StreamRecordsRead() - read);
 
-        try
-        {
-            var workers = _ListsAfterATurn(camera);
-            var workersFrame = _window.ReadFrame();
-            QueueRenderer.cullTrianglesOnWorkers = false;
-            var kernel = _ListsAfterATurn(camera);
-            var kernelFrame = _window.ReadFrame();
-            Assert.True(kernel.SetEquals(workers), $"{kernel.Except(workers).Count()} of the kernel's triangles are not on the workers' lists, {workers.Except(kernel).Count()} only there");
-            var differing = _Differing(kernelFrame, workersFrame);
-            Assert.True(differing <= Width * Height / 2000, $"the workers' lists draw {differing} pixels otherwise, within {_DifferingBox(kernelFrame, workersFrame)}");
-        }
-        finally
-        {
-            QueueRenderer.cullTrianglesOnWorkers = true;
-        }
+        var workers = _ListsAfterATurn(camera);
+        var workersFrame = _window.ReadFrame();
+        QueueRenderer.cullTrianglesOnWorkers = false;
+        var kernel = _ListsAfterATurn(camera);
+        var kernelFrame = _window.ReadFrame();
+        Assert.True(kernel.SetEquals(workers), $"{kernel.Except(workers).Count()} of the kernel's triangles are not on the workers' lists, {workers.Except(kernel).Count()} only there");
+        var differing = _Differing(kernelFrame, workersFrame);
+        Assert.True(differing <= Width * Height / 2000, $"the workers' lists draw {differing} pixels otherwise, within {_DifferingBox(kernelFrame, workersFrame)}");
     }
 
     private static long _StreamRecordsRead() => _StillQueues().Sum(q => q.queueRenderer.streamRecordsRead);

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Platform;
 using Tovrel.Building;
+using Tovrel.Rendering;
 using Tovrel.Startup;
 using Tovrel.UI.HUD;
 
@@ -18,6 +19,8 @@ public sealed class FreshHostDefaultsTests
         ["software render scale"] = (static () => QualityManager.softwareRenderScale = QualityManager.PlayedSoftwareRenderScale,
             static () => QualityManager.softwareRenderScale == 1000),
         ["shape levels of detail"] = (static () => ShapeLods.enabled = false, static () => ShapeLods.enabled),
+        ["triangle culling on the workers"] = (static () => GPUDrivenCore.QueueRenderer.cullTrianglesOnWorkers = false,
+            static () => GPUDrivenCore.QueueRenderer.cullTrianglesOnWorkers),
     };
 
     public static TheoryData<string> Choices => [.. _choices.Keys];
