@@ -61,7 +61,8 @@ public sealed partial class TiledTexture
 
         public override void Upload(ref UploadProcess proc, int frameID, int rows, int columns)
         {
-            if (_RecordTime(proc, frameID))
+            var budget = UploadBudget.Current;
+            if (budget.Start(proc, frameID))
                 return;
             var fileMips = proc._input!.mipCount;
             while (proc._mipLevel < mipCount && _beginMipLevel + proc._mipLevel < fileMips)
@@ -70,18 +71,18 @@ public sealed partial class TiledTexture
                 {
                     if (!_CopyTile(ref proc, rows, columns))
                     {
-                        _Clean();
+                        budget.Clean();
                         proc.Fail();
                         return;
                     }
-                    if (_TryClean(proc))
+                    if (budget.TryClean(proc))
                         return;
                 }
                 proc._tileSize >>= 1;
                 proc._mipLevel++;
                 proc._slice = 0;
             }
-            _Clean();
+            budget.Clean();
             proc.isFinished = true;
         }
 

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Rendering;
 
 namespace Tovrel.Rendering;
@@ -25,20 +24,9 @@ public sealed partial class TiledTexture
         void Dispose();
     }
 
-    /// <summary>
-    /// The per-frame upload budget that every array shares: the seconds already spent on uploads in the frame
-    /// <see cref="_globalFrameID"/>, and when the running call began.
-    /// </summary>
+    /// <summary>What the arrays share: their texture and size, and the copy of whole elements (their uploads share the host's <see cref="UploadBudget"/>).</summary>
     public abstract class AbstractImpl : IImpl
     {
-        private static readonly StopwatchClock _realClock = new();
-        private static int _globalFrameID = -1;
-        private static double _globalUseTime;
-        private static double _recordTime;
-
-        /// <summary>Where the budget reads the time; real time unless a test puts a clock of its own.</summary>
-        public static IClock clock { get; set; } = _realClock;
-
         public int mipCount { get; protected set; }
 
         public abstract Texture? texture { get; }
@@ -55,44 +43,6 @@ public sealed partial class TiledTexture
 
         public virtual void Dispose()
         {
-        }
-
-        /// <summary>Forgets the frame the budget belongs to and goes back to real time (for hosts that start anew).</summary>
-        public static void ResetBudget()
-        {
-            _globalFrameID = -1;
-            _globalUseTime = 0;
-            clock = _realClock;
-        }
-
-        private static double _UsedTime => clock.Now - _recordTime + _globalUseTime;
-
-        protected static void _RecordTime(int frameID)
-        {
-            _recordTime = clock.Now;
-            if (frameID < 0 || frameID != _globalFrameID)
-            {
-                _globalFrameID = frameID;
-                _globalUseTime = 0;
-            }
-        }
-
-        /// <summary>Starts a call's timing; true when the frame's budget is already spent for this process.</summary>
-        protected static bool _RecordTime(in UploadProcess proc, int frameID)
-        {
-            _RecordTime(frameID);
-            return proc.IsTimeout(_UsedTime);
-        }
-
-        /// <summary>Adds the running call's time to the frame's total.</summary>
-        protected static void _Clean() => _globalUseTime = _UsedTime;
-
-        protected static bool _TryClean(in UploadProcess proc)
-        {
-            if (!proc.IsTimeout(_UsedTime))
-                return false;
-            _Clean();
-            return true;
         }
 
         /// <summary>Copies elements [0, min(srcPages, dstPages)) whole, every mip.</summary>

@@ -21,6 +21,8 @@ public sealed class FreshHostDefaultsTests
         ["shape levels of detail"] = (static () => ShapeLods.enabled = false, static () => ShapeLods.enabled),
         ["triangle culling on the workers"] = (static () => GPUDrivenCore.QueueRenderer.cullTrianglesOnWorkers = false,
             static () => GPUDrivenCore.QueueRenderer.cullTrianglesOnWorkers),
+        ["texture upload clock"] = (static () => TiledTexture.UploadBudget.Current.clock = new ManualClock(),
+            static () => TiledTexture.UploadBudget.Current.clock is StopwatchClock),
     };
 
     public static TheoryData<string> Choices => [.. _choices.Keys];

@@ -20,7 +20,6 @@ public sealed class QueueUseTests : IDisposable
     public void Dispose()
     {
         _atlas.Dispose();
-        TiledTexture.AbstractImpl.ResetBudget();
         _rig.Dispose();
     }
 
@@ -85,7 +84,7 @@ public sealed class QueueUseTests : IDisposable
     public void ARequestWhileTheImageUploadsWaitsForThatUploadWithoutADownload()
     {
         // Three tiles a frame: the 24 tile copies of the quad take eight frames.
-        TiledTexture.AbstractImpl.clock = new TickingClock(0.005);
+        TiledTexture.UploadBudget.Current.clock = new TickingClock(0.005);
         var first = _Ask(LandTextures.Quad);
         _rig.Harness.WaitFor(() => _atlas.Get(LandTextures.Quad, out _) == State.Initializing, "the upload to begin");
 
@@ -103,7 +102,7 @@ public sealed class QueueUseTests : IDisposable
     [Fact]
     public void ARequestCancelledWhileWaitingGivesItsUseBackBeforeAnsweringCancelled()
     {
-        TiledTexture.AbstractImpl.clock = new TickingClock(0.005);
+        TiledTexture.UploadBudget.Current.clock = new TickingClock(0.005);
         var first = _Ask(LandTextures.Quad);
         _rig.Harness.WaitFor(() => _atlas.Get(LandTextures.Quad, out _) == State.Initializing, "the upload to begin");
         var second = _Ask(LandTextures.Quad);
@@ -146,7 +145,7 @@ public sealed class QueueUseTests : IDisposable
     [Fact]
     public void AnAtlasDisposedWhileARequestWaitsAnswersErrorAtTheNextStep()
     {
-        TiledTexture.AbstractImpl.clock = new TickingClock(0.005);
+        TiledTexture.UploadBudget.Current.clock = new TickingClock(0.005);
         var first = _Ask(LandTextures.Quad);
         _rig.Harness.WaitFor(() => _atlas.Get(LandTextures.Quad, out _) == State.Initializing, "the upload to begin");
         var second = _Ask(LandTextures.Quad);
@@ -176,7 +175,7 @@ public sealed class QueueUseTests : IDisposable
     [Fact]
     public void ARequestRemovedWhileItLoadsOrWaitsForItsUploadIsNotAnsweredAndGivesItsUseBack()
     {
-        TiledTexture.AbstractImpl.clock = new TickingClock(0.005);
+        TiledTexture.UploadBudget.Current.clock = new TickingClock(0.005);
         var loading = _Ask(LandTextures.Quad);
         _rig.Harness.WaitFor(() => loading.starts == 1, "the load to start");
         Assert.Equal(RemoveState.Running, _atlas.Remove(ResLoadQueueUtils.global, loading.queued[0]));

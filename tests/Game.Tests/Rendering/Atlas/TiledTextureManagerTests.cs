@@ -12,11 +12,7 @@ public sealed class TiledTextureManagerTests : IDisposable
 {
     private readonly TestHost _host = new(new HeadlessPlatformLayer());
 
-    public void Dispose()
-    {
-        TiledTexture.AbstractImpl.ResetBudget();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private static int[] _Mapping(TiledTextureManager atlas, TileInfo info)
     {
@@ -91,7 +87,7 @@ public sealed class TiledTextureManagerTests : IDisposable
     public void ABudgetedUploadStepsOnceAFrameAndEveryUploadOfAFrameSharesTheBudget()
     {
         // Every read of the clock is a millisecond: a step copies tiles until 15 of them have used the frame.
-        TiledTexture.AbstractImpl.clock = new TickingClock(0.001);
+        TiledTexture.UploadBudget.Current.clock = new TickingClock(0.001);
         var atlas = AtlasFiles.Bc7Atlas(8, 8, 2);
         var (a, b) = (AtlasFiles.Image(140, 2, 2), AtlasFiles.Image(141, 2, 2));
         Assert.Equal(State.Initializing, atlas.Use(1, a, TiledTextureManager.DEFAULT_INTERRUPT_DURATION, out var pending));
@@ -127,7 +123,7 @@ public sealed class TiledTextureManagerTests : IDisposable
     {
         var atlas = AtlasFiles.Bc7Atlas(8, 8, 2);
         var image = AtlasFiles.Image(140, 2, 2);
-        TiledTexture.AbstractImpl.clock = new TickingClock(0.001);
+        TiledTexture.UploadBudget.Current.clock = new TickingClock(0.001);
         atlas.Use(1, image, TiledTextureManager.DEFAULT_INTERRUPT_DURATION, out _);
         _host.Step();
         Assert.Equal(State.Initializing, atlas.UseProcessing(1, out _));
@@ -174,7 +170,7 @@ public sealed class TiledTextureManagerTests : IDisposable
         var unused = new List<long>();
         atlas.OnUnused = unused.Add;
         var image = AtlasFiles.Image(140, 2, 2);
-        TiledTexture.AbstractImpl.clock = new TickingClock(0.001);
+        TiledTexture.UploadBudget.Current.clock = new TickingClock(0.001);
         atlas.Use(1, image, TiledTextureManager.DEFAULT_INTERRUPT_DURATION, out _);
         Assert.Equal(State.Initializing, atlas.Use(1, out _));
         // The bytes behind the container end before its tiles do once the upload has begun.
