@@ -1,3 +1,5 @@
+using Engine.Platform;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -23,7 +25,11 @@ internal static class ParallelJobs
     private static int _left;
     private static Exception? _failure;
 
-    public static int WorkerCount => System.Math.Max(0, Environment.ProcessorCount - 1);
+    // The process's cores when first used: the runtime's count misses a pinning after start. Read once, as every
+    // run checks it.
+    private static readonly int _workerCount = System.Math.Max(0, ProcessCores.Count() - 1);
+
+    public static int WorkerCount => _workerCount;
 
     /// <summary>Runs every job on the calling thread (the single-thread baseline of the benchmarks).</summary>
     public static bool SingleThreaded { get; set; }

@@ -1,3 +1,5 @@
+using Engine.Platform;
+
 namespace Engine.Jobs;
 
 /// <summary>
@@ -16,7 +18,8 @@ public static class JobScheduler
     private static readonly SemaphoreSlim _wake = new(0);
     private static readonly Slot[] _slots = _MakeSlots();
     private static Thread[]? _workers;
-    private static int _workerCount = System.Math.Max(0, Environment.ProcessorCount - 1);
+    // The process's cores when first used: the runtime's count misses a pinning after start.
+    private static int _workerCount = System.Math.Max(0, ProcessCores.Count() - 1);
 
     // Scheduled slots in order: [_head, _tail) of a running count, slot = count % Capacity.
     private static long _head;
