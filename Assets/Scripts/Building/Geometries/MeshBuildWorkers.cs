@@ -1,32 +1,48 @@
 using System.Collections.Concurrent;
 using Engine;
+using Engine.Platform;
 
 namespace Tovrel.Building.Geometries;
 
 /// <summary>
-/// The threads that build pooled meshes: one per core the runtime counts, started at the first build and parked
-/// while there is none. Why not the thread pool? It wakes its workers one after another, each woken worker waking
-/// the next, so a land's thousands of builds start on one core and reach the others only a wake-up latency apart,
-/// which a busy machine stretches to milliseconds each; and its hill climbing adds threads while the queue stays
-/// long, which then take turns on the same cores and evict each other's caches. Here every parked worker a queue
-/// needs is woken at once, and their number stays fixed.
+/// The threads that build pooled meshes: one per core the process may run on, parked while there is no build. Not
+/// the runtime's processor count: that is read at process start, so a process pinned later still counts every core
+/// of the machine, and workers beyond the cores take turns on them. The main thread keeps no core of its own: while
+/// a land loads it mostly waits on its present. Why not the thread pool? It wakes its
+/// workers one after another, each woken worker waking the next, so a land's thousands of builds start on one core
+/// and reach the others only a wake-up latency apart, which a busy machine stretches to milliseconds each; and its
+/// hill climbing adds threads while the queue stays long, which then take turns on the same cores and evict each
+/// other's caches. Here every parked worker a queue needs is woken at once, and their number stays fixed.
 /// </summary>
-internal static class MeshBuildWorkers
+internal sealed class MeshBuildWorkers
 {
-    private static readonly ConcurrentQueue<(Action<object?> step, object? state)> _work = new();
-    private static readonly SemaphoreSlim _wake = new(0);
-    private static readonly Lock _startLock = new();
-    private static Thread[]? _threads;
-    // Workers that found the queue empty and park (or are about to); a build posted then wakes one of them.
-    private static int _parked;
+    private static readonly Lock _sharedLock = new();
+    private static MeshBuildWorkers? _shared;
 
-    /// <summary>The workers there are, started if they were not.</summary>
-    public static int count => _Threads().Length;
+    private readonly ConcurrentQueue<(Action<object?> step, object? state)> _work = new();
+    private readonly SemaphoreSlim _wake = new(0);
+    private readonly Thread[] _threads;
+    // Workers that found the queue empty and park (or are about to); a build posted then wakes one of them.
+    private int _parked;
+
+    internal MeshBuildWorkers(int count)
+    {
+        _threads = new Thread[count];
+        for (var i = 0; i < _threads.Length; i++)
+        {
+            _threads[i] = new Thread(_Work) { IsBackground = true, Name = "Mesh build " + i };
+            _threads[i].Start();
+        }
+    }
+
+    /// <summary>The workers pooled meshes build on, started by the first build (the main thread's, as a rule).</summary>
+    public static MeshBuildWorkers shared => Volatile.Read(ref _shared) ?? _StartShared();
+
+    public int count => _threads.Length;
 
     /// <summary>Runs <paramref name="step"/> on a worker; safe from any thread.</summary>
-    public static void Post(Action<object?> step, object? state)
+    public void Post(Action<object?> step, object? state)
     {
-        _Threads();
         _work.Enqueue((step, state));
         // The queued build is visible before the count is read, as the worker counts itself before its last look.
         Interlocked.MemoryBarrier();
@@ -35,26 +51,17 @@ internal static class MeshBuildWorkers
             _wake.Release();
     }
 
-    private static Thread[] _Threads() => Volatile.Read(ref _threads) ?? _Start();
-
-    private static Thread[] _Start()
+    private static MeshBuildWorkers _StartShared()
     {
-        lock (_startLock)
+        lock (_sharedLock)
         {
-            if (_threads != null)
-                return _threads;
-            var threads = new Thread[Environment.ProcessorCount];
-            for (var i = 0; i < threads.Length; i++)
-            {
-                threads[i] = new Thread(_Work) { IsBackground = true, Name = "Mesh build " + i };
-                threads[i].Start();
-            }
-            Volatile.Write(ref _threads, threads);
-            return threads;
+            if (_shared == null)
+                Volatile.Write(ref _shared, new MeshBuildWorkers(ProcessCores.Count()));
+            return _shared;
         }
     }
 
-    private static void _Work()
+    private void _Work()
     {
         while (true)
         {

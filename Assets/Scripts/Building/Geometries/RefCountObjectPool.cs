@@ -60,7 +60,7 @@ public sealed class RefCountObjectPool<K, V>
             entry.count = 1;
             entry.callbacks = _TakeList();
             entry.callbacks.Add(new Waiter(creator, callback));
-            MeshBuildWorkers.Post(_workerStep, creator);
+            MeshBuildWorkers.shared.Post(_workerStep, creator);
             return;
         }
         entry.count++;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.Platform;
 using Tovrel.Building.Geometries;
 
 namespace Tovrel.Tests.Building.Geometries;
@@ -12,10 +13,10 @@ public class MeshBuildWorkersTests
     {
         // All workers but one wait on a gate: a wake-up that one misses has no other worker to fall to.
         using var gate = new ManualResetEventSlim();
-        using var held = new CountdownEvent(MeshBuildWorkers.count - 1);
+        using var held = new CountdownEvent(MeshBuildWorkers.shared.count - 1);
         for (var i = 0; i < held.InitialCount; i++)
         {
-            MeshBuildWorkers.Post(_ =>
+            MeshBuildWorkers.shared.Post(_ =>
             {
                 held.Signal();
                 gate.Wait(_limit);
@@ -30,7 +31,7 @@ public class MeshBuildWorkersTests
             {
                 var burst = 1 + i % 4;
                 for (var k = 0; k < burst; k++)
-                    MeshBuildWorkers.Post(static s => ((SemaphoreSlim)s!).Release(), ran);
+                    MeshBuildWorkers.shared.Post(static s => ((SemaphoreSlim)s!).Release(), ran);
                 for (var k = 0; k < burst; k++)
                     Assert.True(ran.Wait(_limit), $"burst {i} did not run whole");
             }
@@ -52,7 +53,7 @@ public class MeshBuildWorkersTests
         {
             for (var i = 0; i < perThread; i++)
             {
-                MeshBuildWorkers.Post(s =>
+                MeshBuildWorkers.shared.Post(s =>
                 {
                     Interlocked.Increment(ref runs[(int)s!]);
                     threads[Environment.CurrentManagedThreadId] = true;
@@ -66,16 +67,44 @@ public class MeshBuildWorkersTests
             Assert.True(p.Join(_limit), "a posting thread did not end");
         Assert.True(done.Wait(_limit), $"{done.CurrentCount} builds did not run");
         Assert.All(runs, r => Assert.Equal(1, r));
-        Assert.InRange(threads.Count, 1, MeshBuildWorkers.count);
+        Assert.InRange(threads.Count, 1, MeshBuildWorkers.shared.count);
     }
 
     [Fact]
     public void AFailingBuildHoldsBackNoLaterOne()
     {
         using var ran = new SemaphoreSlim(0);
-        for (var i = 0; i < 2 * MeshBuildWorkers.count; i++)
-            MeshBuildWorkers.Post(static _ => throw new InvalidOperationException("broken build"), null);
-        MeshBuildWorkers.Post(static s => ((SemaphoreSlim)s!).Release(), ran);
+        for (var i = 0; i < 2 * MeshBuildWorkers.shared.count; i++)
+            MeshBuildWorkers.shared.Post(static _ => throw new InvalidOperationException("broken build"), null);
+        MeshBuildWorkers.shared.Post(static s => ((SemaphoreSlim)s!).Release(), ran);
         Assert.True(ran.Wait(_limit), "the build after the failures did not run");
+    }
+
+    [Fact]
+    public void TheSharedWorkersAreOnePerCoreTheProcessMayRunOn() =>
+        Assert.Equal(ProcessCores.Count(), MeshBuildWorkers.shared.count);
+
+    [Fact]
+    public void WorkersOfAGivenCountRunThatManyBuildsAtOnceOnThatManyThreads()
+    {
+        const int count = 3;
+        var workers = new MeshBuildWorkers(count);
+        // Each of the first builds waits for the others: they pass only if all run at once.
+        using var together = new Barrier(count);
+        var threads = new ConcurrentDictionary<int, bool>();
+        using var done = new CountdownEvent(100 * count);
+        for (var i = 0; i < done.InitialCount; i++)
+        {
+            var first = i < count;
+            workers.Post(_ =>
+            {
+                threads[Environment.CurrentManagedThreadId] = true;
+                if (first)
+                    Assert.True(together.SignalAndWait(_limit), "the first builds did not run at once");
+                done.Signal();
+            }, null);
+        }
+        Assert.True(done.Wait(_limit), $"{done.CurrentCount} builds did not run");
+        Assert.Equal(count, threads.Count);
     }
 }
