@@ -31,8 +31,12 @@ public sealed partial class SceneManager : Behaviour
     /// <summary>The camera the land is seen through, once its build loads.</summary>
     public Engine.Rendering.Camera? mainCamera => _mainCamera;
 
-    /// <summary>True only in a headless scene-server process; the game client never runs the server's parts.</summary>
-    public static bool serverMode { get; internal set; }
+    /// <summary>True only in a headless scene-server process's host; the game client never runs the server's parts.</summary>
+    public static bool serverMode
+    {
+        get => RunChoice<SceneManager, bool>.Current.value;
+        internal set => RunChoice<SceneManager, bool>.Current.value = value;
+    }
 
     /// <summary>The manager of the current session's land scene; none once its scene object is gone.</summary>
     public static SceneManager? Current => GameSession.Current.land;

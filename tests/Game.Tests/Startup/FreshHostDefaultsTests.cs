@@ -1,7 +1,9 @@
 using Engine.Core;
 using Engine.Platform;
 using Tovrel.Building;
+using Tovrel.Building.Units;
 using Tovrel.Rendering;
+using Tovrel.Scene;
 using Tovrel.Startup;
 using Tovrel.UI.HUD;
 
@@ -23,6 +25,8 @@ public sealed class FreshHostDefaultsTests
             static () => GPUDrivenCore.QueueRenderer.cullTrianglesOnWorkers),
         ["texture upload clock"] = (static () => TiledTexture.UploadBudget.Current.clock = new ManualClock(),
             static () => TiledTexture.UploadBudget.Current.clock is StopwatchClock),
+        ["scene server's premades"] = (static () => UPremade.fetchesNone = true, static () => !UPremade.fetchesNone),
+        ["scene server mode"] = (static () => SceneManager.serverMode = true, static () => !SceneManager.serverMode),
     };
 
     public static TheoryData<string> Choices => [.. _choices.Keys];

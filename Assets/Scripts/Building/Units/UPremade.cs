@@ -3,6 +3,7 @@ using Engine.Math;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Net;
 using Tovrel.AssetLoading;
+using Tovrel.Startup;
 using Collider = Engine.Physics.Collider;
 
 namespace Tovrel.Building.Units;
@@ -21,8 +22,12 @@ public sealed partial class UPremade : CombinationUnit
 
     private static readonly Dictionary<string, IntermediateData> _intermediateDataCache = new(StringComparer.Ordinal);
 
-    /// <summary>Set by the headless scene server, which draws no model: premades fetch none.</summary>
-    public static bool fetchesNone { get; set; }
+    /// <summary>Set by the headless scene server, which draws no model: its engine host's premades fetch none.</summary>
+    public static bool fetchesNone
+    {
+        get => RunChoice<UPremade, bool>.Current.value;
+        set => RunChoice<UPremade, bool>.Current.value = value;
+    }
 
     /// <summary>Raised with the line that tells the player a premade's model did not load.</summary>
     public static event Action<string>? LoadFailed;
