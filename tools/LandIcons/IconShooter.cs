@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Data;
+using Tovrel.Building.Units;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Player;

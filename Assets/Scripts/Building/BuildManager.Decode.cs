@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using Engine;
 using Quimbel.ShareLib;
+using Tovrel.Building.Units;
 
 namespace Tovrel.Building;
 

@@ -1,6 +1,7 @@
 using Engine;
 using Quimbel.ShareLib;
 using Tovrel.AssetLoading;
+using Tovrel.Building.Units;
 using Tovrel.Rendering;
 
 namespace Tovrel.Building;

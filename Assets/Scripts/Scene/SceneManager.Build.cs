@@ -4,7 +4,7 @@ using Engine;
 using Quimbel.ShareLib;
 using Quimbel.ShareLib.Net;
 using Tovrel.AssetLoading;
-using Tovrel.Building;
+using Tovrel.Building.Units;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Rendering;

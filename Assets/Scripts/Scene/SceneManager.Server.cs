@@ -1,6 +1,6 @@
 using System.Collections;
 using Engine;
-using Tovrel.Building;
+using Tovrel.Building.Units;
 using Tovrel.Data;
 using Tovrel.Net;
 

@@ -1,4 +1,4 @@
-using Tovrel.Building;
+using Tovrel.Building.Units;
 
 namespace Tovrel.Scene;
 

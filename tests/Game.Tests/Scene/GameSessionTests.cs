@@ -1,5 +1,6 @@
 using Engine;
 using Tovrel.Building.Cmd;
+using Tovrel.Building.Units;
 using Tovrel.Data;
 using Tovrel.Net;
 using Tovrel.Scene;
@@ -119,6 +120,26 @@ public sealed class GameSessionTests : IDisposable
         Assert.NotSame(part, GameSession.Current.Part<Held>());
         // A second client's session in the same process keeps its own.
         Assert.False(new GameSession().offline);
+    }
+
+    [Fact]
+    public void UnitLoadsALogoutLeftPendingNeitherHoldUpNorEndTheNextLoginsWait()
+    {
+        var drained = new List<string>();
+        UnitLoadWaits.Start(() => drained.Add("last login's land"));
+        UnitLoadWaits.Queue();
+        Assert.True(UnitLoadWaits.TryQueue());
+
+        GameSession.End();
+
+        Assert.False(UnitLoadWaits.isWaiting);
+        // The last land's loads ending now count for nothing, and new ones are not waited on.
+        UnitLoadWaits.TryDequeue();
+        Assert.False(UnitLoadWaits.TryQueue());
+        UnitLoadWaits.Start(() => drained.Add("next login's land"));
+        UnitLoadWaits.Queue();
+        UnitLoadWaits.Dequeue();
+        Assert.Equal(["next login's land"], drained);
     }
 
     private sealed class Held : IDisposable

@@ -4,7 +4,7 @@ using Engine.Localization;
 using Engine.Scenes;
 using Engine.UI;
 using Quimbel.ShareLib;
-using Tovrel.Building;
+using Tovrel.Building.Units;
 using Tovrel.Net;
 using Tovrel.Scene;
 using Tovrel.Startup;
