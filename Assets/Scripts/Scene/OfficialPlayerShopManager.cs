@@ -11,8 +11,11 @@ namespace Tovrel.Scene;
 /// </summary>
 public sealed class OfficialPlayerShopManager
 {
-    /// <summary>The one map; it lives for the whole run, and a logout or a change of language makes it stale.</summary>
-    public static OfficialPlayerShopManager Ins { get; } = new();
+    /// <summary>
+    /// The login's map: a fetch its logout left out fills nothing of the next login, which asks afresh. A change of
+    /// language makes it stale.
+    /// </summary>
+    public static OfficialPlayerShopManager Ins => GameSession.Current.Part<OfficialPlayerShopManager>();
 
     private readonly Dictionary<string, SerializableObject> _shops = [];
     private readonly List<Action?> _callbacks = [];

@@ -114,11 +114,14 @@ public sealed class ShopCacheTests : IDisposable
     [Fact]
     public void LogoutAndANewHeroMakeBothCachesStale()
     {
+        _shops.Shops.Enqueue(Rows.Map(("key", "north"), ("id", 70L), ("ownerId", 8L)));
         _Fetch(DataManager.SysShopItemManager.FetchItems);
         _Fetch(Tovrel.Scene.OfficialPlayerShopManager.Ins.FetchItems);
 
         _LogOut();
         Assert.False(DataManager.SysShopItemManager.valid || Tovrel.Scene.OfficialPlayerShopManager.Ins.valid);
+        // The next login's map answers none of the last one's shops before its own fetch.
+        Assert.False(Tovrel.Scene.OfficialPlayerShopManager.Ins.GetShop("north").isValid);
 
         _app.LogInWithHero();
         _Fetch(DataManager.SysShopItemManager.FetchItems);

@@ -97,13 +97,9 @@ public static partial class DataManager
 
     /// <summary>
     /// Forgets what the client keeps of the last login outside its session, which went before with all the rest:
-    /// the official shops' stale list and the hero's avatar.
+    /// the hero's avatar.
     /// </summary>
-    public static void Logout()
-    {
-        OfficialPlayerShopManager.Ins.Invalidate();
-        PlayerManager.Logout();
-    }
+    public static void Logout() => PlayerManager.Logout();
 
     public static bool IsFriend(long playerId) => HeroCircle.IsFriend(playerId);
 
