@@ -17,8 +17,18 @@ public static class Config
     public const string UnknownUser = "*unknown*";
     public const int AccountPort = 9000;
 
-    /// <summary>The production account server, port 9000. A setting: the stand-in servers answer here for local play.</summary>
-    public static string HTTP_ACCOUNT_ADDR_PUBLIC = "http://127.0.0.1:9000";
+    /// <summary>The production account server, port 9000.</summary>
+    public const string PublicAccountAddress = "http://127.0.0.1:9000";
+
+    /// <summary>
+    /// The account server of the run, by default the production one. A setting: the stand-in servers answer here for
+    /// local play. The engine host's, so a fresh host asks the production one.
+    /// </summary>
+    public static string HTTP_ACCOUNT_ADDR_PUBLIC
+    {
+        get => EngineServices.Current.Part<AccountServer>().address;
+        set => EngineServices.Current.Part<AccountServer>().address = value;
+    }
 
     /// <summary>The network prefix of the development account servers; <see cref="localServerIp"/> is the last octet.</summary>
     public static string LocalServerPrefix = "http://192.168.1.";
@@ -186,4 +196,9 @@ public static class Config
     }
 
     private static string _Pick(string[] list) => list.Length == 0 ? "" : list[Random.Shared.Next(list.Length)];
+
+    private sealed class AccountServer
+    {
+        public string address = PublicAccountAddress;
+    }
 }

@@ -50,7 +50,6 @@ public sealed class LoginToFirstLandTests : IDisposable
 
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("tovrel-e2e-").FullName;
     private readonly string _cacheFolder;
-    private readonly string _savedAccountAddr = Config.HTTP_ACCOUNT_ADDR_PUBLIC;
     private readonly float _savedFixedDelta = Time.fixedDeltaTime;
     private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
     private readonly LogCapture _logs = new();
@@ -72,8 +71,8 @@ public sealed class LoginToFirstLandTests : IDisposable
         // The meshes of the starter outfit a new hero wears, and the sample land's models.
         foreach (var (logicPath, bytes) in Tovrel.SampleContent.SampleDresses.All().Concat(Tovrel.SampleContent.SamplePremades.All()))
             _servers.Resources.Put(logicPath, bytes);
-        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
         _host = new TestHost(_window, Step);
+        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
         Time.fixedDeltaTime = Step;
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
@@ -95,7 +94,6 @@ public sealed class LoginToFirstLandTests : IDisposable
         _servers.Dispose();
         TestCacheFolder.Release(_cacheFolder);
         Tovrel.Scene.GameSession.Current.prompts = _savedPrompts;
-        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";
         Time.fixedDeltaTime = _savedFixedDelta;
         EngineServices.Current.LogHandler = null!;

@@ -48,7 +48,6 @@ public sealed class WalkingInALandTests : IDisposable
 
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("tovrel-walk-").FullName;
     private readonly string _cacheFolder;
-    private readonly string _savedAccountAddr = Config.HTTP_ACCOUNT_ADDR_PUBLIC;
     private readonly float _savedFixedDelta = Time.fixedDeltaTime;
     private readonly IAppPrompts _savedPrompts = AppPrompts.Current;
     private readonly LogCapture _logs = new();
@@ -72,8 +71,8 @@ public sealed class WalkingInALandTests : IDisposable
             _servers.Resources.Put(logicPath, bytes);
         _agent = _servers.StartSceneAgent(SceneServerLaunch.In(_dataFolder));
         _agent.Log = _ => { };
-        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
         _host = new TestHost(_window, Step);
+        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _servers.AccountHttp.BaseUrl;
         _hand = new SdlEventQueue(_window);
         Time.fixedDeltaTime = Step;
         AutoCanvasOrder.Reset();
@@ -101,7 +100,6 @@ public sealed class WalkingInALandTests : IDisposable
         _servers.Dispose();
         TestCacheFolder.Release(_cacheFolder);
         Tovrel.Scene.GameSession.Current.prompts = _savedPrompts;
-        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";
         Time.fixedDeltaTime = _savedFixedDelta;
         EngineServices.Current.LogHandler = null!;

@@ -17,7 +17,6 @@ public sealed class HttpTests : IDisposable
     private readonly NetHarness _net = new();
     private readonly HttpServer _capture = new();
     private readonly ConcurrentQueue<HttpRequestData> _captured = new();
-    private readonly string _savedAccountAddr = Config.HTTP_ACCOUNT_ADDR_PUBLIC;
 
     public HttpTests()
     {
@@ -33,7 +32,6 @@ public sealed class HttpTests : IDisposable
 
     public void Dispose()
     {
-        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.Token = "";
         EngineServices.Current.Localization = null;
         _capture.Dispose();

@@ -8,7 +8,6 @@ namespace Tovrel.Tests.Startup;
 public sealed class AppUpdaterTests : IDisposable
 {
     private readonly LifecycleHarness _app = new();
-    private readonly string _account = Config.HTTP_ACCOUNT_ADDR_PUBLIC;
 
     public AppUpdaterTests()
     {
@@ -18,7 +17,6 @@ public sealed class AppUpdaterTests : IDisposable
 
     public void Dispose()
     {
-        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _account;
         _app.Dispose();
     }
 

@@ -27,6 +27,7 @@ public sealed class FreshHostDefaultsTests
             static () => TiledTexture.UploadBudget.Current.clock is StopwatchClock),
         ["scene server's premades"] = (static () => UPremade.fetchesNone = true, static () => !UPremade.fetchesNone),
         ["scene server mode"] = (static () => SceneManager.serverMode = true, static () => !SceneManager.serverMode),
+        ["account server"] = (static () => Config.HTTP_ACCOUNT_ADDR_PUBLIC = "http://127.0.0.1:1", static () => Config.HTTP_ACCOUNT_ADDR_PUBLIC == Config.PublicAccountAddress),
     };
 
     public static TheoryData<string> Choices => [.. _choices.Keys];

@@ -24,7 +24,6 @@ internal sealed class LoaderHarness : IDisposable
     // A harness whose owner's set-up threw is never disposed; the next one ends it, and so puts back what it changed.
     private static LoaderHarness? _live;
 
-    private readonly string _accountAddr;
     private readonly string _assetsRoot;
     private readonly Action<Engine.Scenes.Scene, LoadSceneMode> _sceneLoaded;
 
@@ -32,7 +31,6 @@ internal sealed class LoaderHarness : IDisposable
     public LoaderHarness(Engine.Core.IPlatformLayer? platform = null, Tovrel.StandIn.StandInServers? standIn = null)
     {
         _live?.Dispose();
-        _accountAddr = Config.HTTP_ACCOUNT_ADDR_PUBLIC;
         _assetsRoot = Assets.Root;
         Net = new NetHarness(platform: platform, shared: standIn);
         _live = this;
@@ -177,7 +175,6 @@ internal sealed class LoaderHarness : IDisposable
         SceneLoader.BuildScenes.Remove(FirstScene.Name);
         Session.Current.prompts = new AppPrompts();
         EngineServices.Current.Localization = null;
-        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _accountAddr;
         Config.Token = "";
         Config.IsTokenLoaded = false;
         Config.username = Config.UnknownUser;

@@ -12,7 +12,6 @@ namespace Tovrel.Tests.UI;
 public sealed class LoginPageTests : IDisposable
 {
     private readonly NetHarness _net = new();
-    private readonly string _savedAccountAddr = Config.HTTP_ACCOUNT_ADDR_PUBLIC;
     private readonly List<(string outcome, int code, string name, bool save)> _reports = [];
     private readonly CsLogin _page;
 
@@ -28,7 +27,6 @@ public sealed class LoginPageTests : IDisposable
 
     public void Dispose()
     {
-        Config.HTTP_ACCOUNT_ADDR_PUBLIC = _savedAccountAddr;
         Config.IsTokenLoaded = false;
         AutoCanvasOrder.Reset();
         _net.Dispose();
