@@ -14,7 +14,8 @@ public static class SettingManager
 
     public static PlayerKeyboardMap PlayerKeyMap { get; } = new();
 
-    public static SettingData Data { get; internal set; } = new();
+    /// <summary>The store of the settings file: the engine host's, so a fresh host reads the file afresh.</summary>
+    public static SettingData Data => EngineServices.Current.Part<SettingData>();
 
     public static Dictionary<string, LocalSettingItem> ItemMap { get; } = [];
 

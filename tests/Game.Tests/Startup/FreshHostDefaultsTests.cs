@@ -27,6 +27,7 @@ public sealed class FreshHostDefaultsTests
             static () => TiledTexture.UploadBudget.Current.clock is StopwatchClock),
         ["scene server's premades"] = (static () => UPremade.fetchesNone = true, static () => !UPremade.fetchesNone),
         ["scene server mode"] = (static () => SceneManager.serverMode = true, static () => !SceneManager.serverMode),
+        ["settings store"] = (static () => SettingManager.Data.SetValue("maxFps", 2), static () => SettingManager.Data.GetInt32("maxFps", 7) == 7),
         ["account server"] = (static () => Config.HTTP_ACCOUNT_ADDR_PUBLIC = "http://127.0.0.1:1", static () => Config.HTTP_ACCOUNT_ADDR_PUBLIC == Config.PublicAccountAddress),
     };
 

@@ -9,11 +9,9 @@ namespace Tovrel.Tests.Startup;
 public sealed class LocaleSelectorTests : IDisposable
 {
     private readonly PageHarness _app = new();
-    private readonly SettingData _savedData = SettingManager.Data;
 
     public void Dispose()
     {
-        SettingManager.Data = _savedData;
         EngineServices.Current.Localization = null;
         _app.Dispose();
     }
@@ -31,7 +29,8 @@ public sealed class LocaleSelectorTests : IDisposable
             file.SetValue(SettingManager.LanguageKey, stored);
             file.Save();
         }
-        SettingManager.Data = new SettingData();
+        // The host's store may have read the folder before the file was written.
+        SettingManager.Data.Load();
         EngineServices.Current.Localization = new LocalizationDatabase(Path.Combine(PageHarness.RepoAssets, "Localization"));
 
         LocaleSelector.Install();

@@ -18,12 +18,9 @@ public sealed class QualityTests : IDisposable
     private readonly NetHarness _net = new(standIn: false);
     private readonly AppPlatform _platform = Application.Platform;
 
-    public QualityTests() => SettingManager.Data = new SettingData();
-
     public void Dispose()
     {
         Application.Platform = _platform;
-        SettingManager.Data = new SettingData();
         _net.Dispose();
     }
 

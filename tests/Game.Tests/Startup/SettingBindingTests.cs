@@ -18,7 +18,6 @@ public sealed class SettingBindingTests : IDisposable
 
     public SettingBindingTests()
     {
-        SettingManager.Data = new SettingData();
         GameSession.Current.prompts = _prompts;
         _canvas = TestPointer.Canvas();
         _net.Host.Step();
@@ -27,7 +26,6 @@ public sealed class SettingBindingTests : IDisposable
     public void Dispose()
     {
         GameSession.Current.prompts = new AppPrompts();
-        SettingManager.Data = new SettingData();
         _net.Dispose();
     }
 

@@ -18,14 +18,12 @@ public sealed class SettingsTests : IDisposable
 
     public SettingsTests()
     {
-        SettingManager.Data = new SettingData();
         GameSession.Current.prompts = _prompts;
     }
 
     public void Dispose()
     {
         GameSession.Current.prompts = new AppPrompts();
-        SettingManager.Data = new SettingData();
         _net.Dispose();
     }
 
