@@ -27,6 +27,10 @@ public class Transform : Component
     private bool _inverseDirty;
     private int _version;
 
+    // The two counters stay process-wide: each dirty node of a moved subtree bumps one (a walking character's every
+    // bone), and readers only compare them with the value they saw last, which a fresh host's readers have not
+    // seen yet, so no host learns anything from the counts another left.
+
     /// <summary>Goes up whenever any transform becomes dirty: when it has not moved since a read, no world matrix changed.</summary>
     internal static int Changes;
 

@@ -28,8 +28,12 @@ public sealed class EngineLoop
         _start = _last = clock.Now;
     }
 
-    /// <summary>Runs after LateUpdate and before rendering: the place for canvas layout.</summary>
-    public static event Action? BeforeRender;
+    /// <summary>Runs after LateUpdate and before rendering, in the running host: the place for canvas layout.</summary>
+    public static event Action? BeforeRender
+    {
+        add => HostState.Current.Lifecycle.BeforeRender += value;
+        remove => HostState.Current.Lifecycle.BeforeRender -= value;
+    }
 
     /// <summary>Quit after this many frames; zero for no limit.</summary>
     public int FrameLimit { get; set; }
@@ -51,7 +55,7 @@ public sealed class EngineLoop
         SceneLoader.AdvanceOperations();
         Lifecycle.RunPass(CallbackList.LateUpdate, Callback.LateUpdate);
         Audio.AudioSystem.Update();
-        BeforeRender?.Invoke();
+        HostState.Current.Lifecycle.BeforeRender?.Invoke();
         _platform.Render();
         Lifecycle.Coroutines.RunAfterRender();
         Lifecycle.FlushDestroys();

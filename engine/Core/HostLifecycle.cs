@@ -17,6 +17,9 @@ internal sealed class HostLifecycle
     public List<EngineObject> PendingDestroys { get; } = [];
     public CoroutineScheduler Coroutines { get; } = new();
 
+    /// <summary>What runs after LateUpdate and before rendering (see <see cref="EngineLoop.BeforeRender"/>).</summary>
+    public Action? BeforeRender { get; set; }
+
     /// <summary>
     /// Lets go of every behaviour, as a host's state does when the next takes over: a behaviour that outlives it
     /// keeps no place in these lists, which it would otherwise take for its place in the next host's.

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Scenes;
 using Engine.Templates;
 using Engine.Tweening;
+using Engine.UI;
 
 namespace Engine.Core;
 
@@ -55,6 +56,8 @@ internal sealed class HostState
     public HostTweens Tweens { get; } = new();
 
     public HostPhysics Physics { get; } = new();
+
+    public HostCanvas Canvas { get; } = new();
 
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }

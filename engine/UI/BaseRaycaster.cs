@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -8,9 +9,7 @@ namespace Engine.UI;
 /// </summary>
 public abstract class BaseRaycaster : Behaviour
 {
-    private static readonly List<BaseRaycaster> _enabled = [];
-
-    public static IReadOnlyList<BaseRaycaster> All => _enabled;
+    public static IReadOnlyList<BaseRaycaster> All => HostState.Current.Canvas.Raycasters;
 
     public abstract Camera? EventCamera { get; }
 
@@ -21,7 +20,7 @@ public abstract class BaseRaycaster : Behaviour
 
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> results);
 
-    protected internal override void OnEnable() => _enabled.Add(this);
+    protected internal override void OnEnable() => HostState.Current.Canvas.Raycasters.Add(this);
 
-    protected internal override void OnDisable() => _enabled.Remove(this);
+    protected internal override void OnDisable() => HostState.Current.Canvas.Raycasters.Remove(this);
 }

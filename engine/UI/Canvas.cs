@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -10,9 +11,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : UIBehaviour
 {
-    private static readonly List<Canvas> _enabled = [];
-
-    public static IReadOnlyList<Canvas> AllCanvases => _enabled;
+    public static IReadOnlyList<Canvas> AllCanvases => HostState.Current.Canvas.Canvases;
 
     private RenderMode _renderMode;
     private int _sortingOrder;
@@ -132,11 +131,11 @@ public sealed class Canvas : UIBehaviour
 
     protected internal override void OnEnable()
     {
-        _enabled.Add(this);
+        HostState.Current.Canvas.Canvases.Add(this);
         CanvasUpdate.Hook();
     }
 
-    protected internal override void OnDisable() => _enabled.Remove(this);
+    protected internal override void OnDisable() => HostState.Current.Canvas.Canvases.Remove(this);
 
     private static void _SetStructure<T>(ref T field, T value)
     {

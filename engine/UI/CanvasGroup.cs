@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Alpha, interactivity and raycast blocking for a whole subtree, multiplied down through nested groups.</summary>
@@ -6,7 +8,7 @@ public sealed class CanvasGroup : UIBehaviour
     private float _alpha = 1f;
 
     /// <summary>Counts alpha changes anywhere, so graphics re-tint only when some group changed.</summary>
-    internal static int Version { get; private set; }
+    internal static int Version => HostState.Current.Canvas.GroupVersion;
 
     public float Alpha
     {
@@ -17,7 +19,7 @@ public sealed class CanvasGroup : UIBehaviour
             if (value == _alpha)
                 return;
             _alpha = value;
-            Version++;
+            HostState.Current.Canvas.GroupVersion++;
         }
     }
 
@@ -49,9 +51,9 @@ public sealed class CanvasGroup : UIBehaviour
     /// <summary>False when any applying group lets raycasts through.</summary>
     public static bool BlocksRaycastsAt(Transform transform) => _AllAllow(transform, blocksRaycasts: true);
 
-    protected internal override void OnEnable() => Version++;
+    protected internal override void OnEnable() => HostState.Current.Canvas.GroupVersion++;
 
-    protected internal override void OnDisable() => Version++;
+    protected internal override void OnDisable() => HostState.Current.Canvas.GroupVersion++;
 
     private static bool _AllAllow(Transform transform, bool blocksRaycasts)
     {

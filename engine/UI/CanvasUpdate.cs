@@ -8,13 +8,12 @@ namespace Engine.UI;
 /// </summary>
 internal static class CanvasUpdate
 {
-    private static bool _hooked;
-
     public static void Hook()
     {
-        if (_hooked)
+        var canvas = HostState.Current.Canvas;
+        if (canvas.UpdateHooked)
             return;
-        _hooked = true;
+        canvas.UpdateHooked = true;
         EngineLoop.BeforeRender += Run;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Input;
 using InputState = Engine.Input.Input;
 
@@ -14,7 +15,6 @@ public sealed class EventSystem : Behaviour
     // Two presses on one object within this many seconds count as a double click.
     private const float DoubleClickSeconds = 0.3f;
 
-    private static readonly List<EventSystem> _enabled = [];
     private static readonly Comparison<RaycastResult> _byPriority = _Compare;
 
     private readonly Dictionary<int, PointerEventData> _pointers = [];
@@ -24,7 +24,7 @@ public sealed class EventSystem : Behaviour
     private AxisEventData? _axisData;
     private bool _selecting;
 
-    public static EventSystem? Current => _enabled.Count > 0 ? _enabled[^1] : null;
+    public static EventSystem? Current => HostState.Current.Canvas.EventSystems is { Count: > 0 } enabled ? enabled[^1] : null;
 
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
     public int PixelDragThreshold { get; set; } = 10;
@@ -84,11 +84,11 @@ public sealed class EventSystem : Behaviour
     /// <summary>The pointer's state as of this frame, or null if it was never seen.</summary>
     public PointerEventData? GetPointerData(int pointerId) => _pointers.GetValueOrDefault(pointerId);
 
-    protected internal override void OnEnable() => _enabled.Add(this);
+    protected internal override void OnEnable() => HostState.Current.Canvas.EventSystems.Add(this);
 
     protected internal override void OnDisable()
     {
-        _enabled.Remove(this);
+        HostState.Current.Canvas.EventSystems.Remove(this);
         foreach (var data in _pointers.Values)
             _HandleEnterExit(data, null);
         _pointers.Clear();

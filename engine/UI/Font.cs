@@ -1,3 +1,4 @@
+using Engine.Core;
 using StbTrueTypeSharp;
 
 namespace Engine.UI;
@@ -11,8 +12,9 @@ public sealed unsafe class Font
     private const string DefaultPath = "Fonts/DejaVuSans";
     // The icon font holds only private-use characters, so it goes first without hiding any letter.
     private static readonly string[] _fallbackPaths = ["Fonts/lucide", "Fonts/DroidSansFallbackFull", "Fonts/NanumSquareR"];
-    private static readonly Dictionary<int, int> _aliases = [];
     // The default of the assets root it was loaded from: a root without the fallbacks must not keep them from another.
+    // Process-wide, not the host's: it is the files' data, read once (the fallbacks are megabytes) and the same for
+    // every host of that root; what a host sets of the fonts (their aliases) is on the host.
     private static (string Root, Font Font)? _default;
 
     private readonly StbTrueType.stbtt_fontinfo _info;
@@ -91,20 +93,21 @@ public sealed unsafe class Font
     public bool HasCharacter(int codepoint) => _Glyph(codepoint) != 0;
 
     /// <summary>
-    /// Draws a character as another one in every font and face: the private-use characters a game's texts use
+    /// Draws a character as another one in every font and face, for the rest of the host: the private-use characters a game's texts use
     /// for its icons, mapped onto an icon font's glyphs in one place. Aliasing a character to itself removes the alias.
     /// </summary>
     public static void Alias(int codepoint, int drawnAs)
     {
+        var aliases = HostState.Current.Canvas.FontAliases;
         if (codepoint == drawnAs)
-            _aliases.Remove(codepoint);
+            aliases.Remove(codepoint);
         else
-            _aliases[codepoint] = drawnAs;
+            aliases[codepoint] = drawnAs;
     }
 
     /// <summary>The font that draws the character (or its alias): this one, a fallback, or this one's missing-glyph box.</summary>
     internal (Font Font, int Glyph) Resolve(int codepoint) =>
-        _ResolveDrawn(_aliases.TryGetValue(codepoint, out var drawnAs) ? drawnAs : codepoint);
+        _ResolveDrawn(HostState.Current.Canvas.FontAliases.TryGetValue(codepoint, out var drawnAs) ? drawnAs : codepoint);
 
     private (Font Font, int Glyph) _ResolveDrawn(int codepoint)
     {

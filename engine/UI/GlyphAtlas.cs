@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Math;
 using Engine.Rendering;
 
@@ -26,14 +27,15 @@ internal sealed class GlyphAtlas
     private int _row;
     private bool _dirty = true;
 
-    private GlyphAtlas()
+    internal GlyphAtlas()
     {
         _pixels = new byte[AtlasWidth * _height * 4];
         Texture = new Texture2D(AtlasWidth, _height) { Name = "glyph atlas", MipMaps = false };
         _Reset();
     }
 
-    public static GlyphAtlas Shared { get; } = new();
+    /// <summary>The host's atlas: its texture is on the host's device, and its glyphs are of the fonts the host loaded.</summary>
+    public static GlyphAtlas Shared => HostState.Current.Canvas.Atlas;
 
     public Texture2D Texture { get; private set; }
 

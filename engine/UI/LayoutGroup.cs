@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Core;
 
 namespace Engine.UI;
 
@@ -10,8 +11,6 @@ namespace Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutController
 {
-    private static readonly List<LayoutGroup> _enabled = [];
-
     private readonly List<RectTransform> _rectChildren = [];
     private RectOffset _padding = new();
     private TextAnchor _childAlignment;
@@ -63,9 +62,10 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutControll
     /// <summary>Marks every group whose children or size changed since its last rebuild.</summary>
     internal static void CheckChanged()
     {
-        for (var i = 0; i < _enabled.Count; i++)
+        var enabled = HostState.Current.Canvas.LayoutGroups;
+        for (var i = 0; i < enabled.Count; i++)
         {
-            var group = _enabled[i];
+            var group = enabled[i];
             var now = group._Signature();
             if (now != group._seen)
             {
@@ -77,14 +77,14 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutControll
 
     protected internal override void OnEnable()
     {
-        _enabled.Add(this);
+        HostState.Current.Canvas.LayoutGroups.Add(this);
         _seen = _Signature();
         MarkLayoutDirty();
     }
 
     protected internal override void OnDisable()
     {
-        _enabled.Remove(this);
+        HostState.Current.Canvas.LayoutGroups.Remove(this);
         LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
     }
 

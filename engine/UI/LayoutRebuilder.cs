@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -7,25 +9,26 @@ namespace Engine.UI;
 /// </summary>
 public static class LayoutRebuilder
 {
-    private static readonly List<RectTransform> _dirty = [];
+    // Empty between calls: a scratch list for the whole process, not a host's state.
     private static readonly List<Component> _scratch = [];
 
-    /// <summary>How many rebuilds have run; a frame where nothing changed adds none.</summary>
-    public static int RebuildCount { get; private set; }
+    /// <summary>How many rebuilds the host has run; a frame where nothing changed adds none.</summary>
+    public static int RebuildCount => HostState.Current.Canvas.LayoutRebuilds;
 
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
         var root = rect;
         for (var parent = rect.Parent as RectTransform; parent is not null && HasGroup(parent); parent = parent.Parent as RectTransform)
             root = parent;
-        if (!_dirty.Contains(root))
-            _dirty.Add(root);
+        var dirty = HostState.Current.Canvas.DirtyLayouts;
+        if (!dirty.Contains(root))
+            dirty.Add(root);
     }
 
     /// <summary>Rebuilds the rect's own layout now, children first, without waiting for the frame.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform rect)
     {
-        RebuildCount++;
+        HostState.Current.Canvas.LayoutRebuilds++;
         _Calculate(rect, horizontal: true);
         _Control(rect, horizontal: true);
         _Calculate(rect, horizontal: false);
@@ -35,13 +38,14 @@ public static class LayoutRebuilder
     /// <summary>Runs the pending rebuilds; a rebuild that dirties more rects is picked up in the same call.</summary>
     internal static void RebuildDirty()
     {
-        for (var i = 0; i < _dirty.Count; i++)
+        var dirty = HostState.Current.Canvas.DirtyLayouts;
+        for (var i = 0; i < dirty.Count; i++)
         {
-            var rect = _dirty[i];
+            var rect = dirty[i];
             if (!rect.IsDestroyed && rect.SceneObject.ActiveInHierarchy)
                 ForceRebuildLayoutImmediate(rect);
         }
-        _dirty.Clear();
+        dirty.Clear();
     }
 
     internal static bool HasGroup(RectTransform rect)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Math;
 
 namespace Engine.UI;
@@ -10,8 +11,6 @@ namespace Engine.UI;
 /// </summary>
 public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler, IMoveHandler
 {
-    private static readonly List<Selectable> _enabled = [];
-
     private bool _interactable = true;
     private bool _hovered;
     private bool _pressed;
@@ -20,7 +19,7 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
     private Color _to = Color.White;
     private float _fadeStart;
 
-    public static IReadOnlyList<Selectable> AllSelectables => _enabled;
+    public static IReadOnlyList<Selectable> AllSelectables => HostState.Current.Canvas.Selectables;
 
     public bool Interactable
     {
@@ -132,9 +131,10 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
         var from = Transform.TransformPoint(new Vector3(RectTransform.rect.Center, 0f));
         Selectable? best = null;
         var bestScore = float.NegativeInfinity;
-        for (var i = 0; i < _enabled.Count; i++)
+        var enabled = HostState.Current.Canvas.Selectables;
+        for (var i = 0; i < enabled.Count; i++)
         {
-            var other = _enabled[i];
+            var other = enabled[i];
             if (other == this || !other.Navigable || !other.IsInteractable())
                 continue;
             var to = other.Transform.TransformPoint(new Vector3(other.RectTransform.rect.Center, 0f)) - from;
@@ -153,13 +153,13 @@ public class Selectable : UIBehaviour, IPointerEnterHandler, IPointerExitHandler
 
     protected internal override void OnEnable()
     {
-        _enabled.Add(this);
+        HostState.Current.Canvas.Selectables.Add(this);
         ApplyState(instant: true);
     }
 
     protected internal override void OnDisable()
     {
-        _enabled.Remove(this);
+        HostState.Current.Canvas.Selectables.Remove(this);
         _hovered = _pressed = false;
         ApplyState(instant: true);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Core;
 
 namespace Engine.UI;
 
@@ -12,8 +13,12 @@ public sealed class StyleSheet
 
     public StyleSheet() => _byName = _styles.GetAlternateLookup<ReadOnlySpan<char>>();
 
-    /// <summary>The sheet labels use when they have none of their own.</summary>
-    public static StyleSheet Default { get; set; } = new();
+    /// <summary>The sheet the host's labels use when they have none of their own.</summary>
+    public static StyleSheet Default
+    {
+        get => HostState.Current.Canvas.StyleSheet;
+        set => HostState.Current.Canvas.StyleSheet = value;
+    }
 
     public int Count => _styles.Count;
 

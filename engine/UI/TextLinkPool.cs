@@ -1,25 +1,35 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>
-/// The links texts lay out: a text laid out again (a recycled list row showing a line it showed before) gets the
-/// link ids and links it had, so laying it out makes no strings. Bounded: past <see cref="Limit"/> entries it starts
-/// afresh.
+/// The host's links that texts lay out: a text laid out again (a recycled list row showing a line it showed before)
+/// gets the link ids and links it had, so laying it out makes no strings. Bounded: past <see cref="Limit"/> entries
+/// it starts afresh. Locked: texts parsed outside any host, beside a running one, share the pool left between hosts.
 /// </summary>
-internal static class TextLinkPool
+internal sealed class TextLinkPool
 {
     public const int Limit = 4096;
 
-    private static readonly object _gate = new();
-    private static readonly Dictionary<string, string> _ids = [];
-    private static readonly Dictionary<(string Id, string Text), TextLink> _links = [];
+    private readonly object _gate = new();
+    private readonly Dictionary<string, string> _ids = [];
+    private readonly Dictionary<(string Id, string Text), TextLink> _links = [];
 
-    public static string Id(ReadOnlySpan<char> id) => _Pooled(_ids, id);
+    public static string Id(ReadOnlySpan<char> id) => HostState.Current.Canvas.Links._Id(id);
 
-    public static TextLink Link(string id, ReadOnlySpan<char> text)
+    public static TextLink Link(string id, ReadOnlySpan<char> text) => HostState.Current.Canvas.Links._Link(id, text);
+
+    private string _Id(ReadOnlySpan<char> id)
+    {
+        lock (_gate)
+            return _Pooled(_ids, id);
+    }
+
+    private TextLink _Link(string id, ReadOnlySpan<char> text)
     {
         lock (_gate)
         {
-            var shown = _PooledLocked(_ids, text);
+            var shown = _Pooled(_ids, text);
             if (_links.TryGetValue((id, shown), out var link))
                 return link;
             if (_links.Count >= Limit)
@@ -29,12 +39,6 @@ internal static class TextLinkPool
     }
 
     private static string _Pooled(Dictionary<string, string> pool, ReadOnlySpan<char> s)
-    {
-        lock (_gate)
-            return _PooledLocked(pool, s);
-    }
-
-    private static string _PooledLocked(Dictionary<string, string> pool, ReadOnlySpan<char> s)
     {
         var lookup = pool.GetAlternateLookup<ReadOnlySpan<char>>();
         if (lookup.TryGetValue(s, out var found))

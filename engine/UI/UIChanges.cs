@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Engine.UI;
 /// </summary>
 internal static class UIChanges
 {
-    public static int Structure;
-    public static int Graphics;
+    public static ref int Structure => ref HostState.Current.Canvas.StructureChanges;
+
+    public static ref int Graphics => ref HostState.Current.Canvas.GraphicsChanges;
 }

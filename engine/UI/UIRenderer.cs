@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Math;
 using Engine.Rendering;
 using Silk.NET.OpenGL;
@@ -15,7 +16,6 @@ internal sealed unsafe class UIRenderer
 {
     private static readonly int _viewProjectionId = Shader.PropertyToID("_MatrixVP");
     private static readonly int _mainTexId = Shader.PropertyToID("_MainTex");
-    private static UIRenderer? _current;
 
     private readonly GraphicsDevice _device;
     private readonly GpuObject _vertexArray;
@@ -38,13 +38,14 @@ internal sealed unsafe class UIRenderer
     {
         if (Canvas.AllCanvases.Count == 0)
             return;
-        if (_current?._device != device)
-            _current = new UIRenderer(device);
-        _current._Render(target);
+        var canvas = HostState.Current.Canvas;
+        if (canvas.Renderer?._device != device)
+            canvas.Renderer = new UIRenderer(device);
+        canvas.Renderer._Render(target);
     }
 
     /// <summary>The batch the last frame drew, for tests and benchmarks that count its work.</summary>
-    internal static UIBatcher? CurrentBatcher => _current?._batcher;
+    internal static UIBatcher? CurrentBatcher => HostState.Current.Canvas.Renderer?._batcher;
 
     private void _SetAttributes()
     {

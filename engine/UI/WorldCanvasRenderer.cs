@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -26,7 +27,6 @@ public sealed class WorldCanvasRenderer : Renderer
     ];
 
     private static readonly int _mainTexId = Shader.PropertyToID("_MainTex");
-    private static Material? _material;
 
     private readonly Mesh _mesh = new("world canvas");
     private readonly MaterialPropertyBlock _block = new();
@@ -83,7 +83,8 @@ public sealed class WorldCanvasRenderer : Renderer
         _canvas = GetComponent<Canvas>();
         if (_canvas != null)
             _canvas.DrawnInScene = true;
-        SharedMaterial = _material ??= new Material(Shader.Find(ShaderName)) { Name = ShaderName };
+        var host = HostState.Current.Canvas;
+        SharedMaterial = host.WorldCanvasMaterial ??= new Material(Shader.Find(ShaderName)) { Name = ShaderName };
     }
 
     protected internal override void OnDisable()

@@ -1,0 +1,92 @@
+using Engine.Core;
+using Engine.Tests.Platform;
+using Engine.Tests.UI;
+using Engine.UI;
+
+namespace Engine.Tests.Core;
+
+/// <summary>What a host left of its canvases, sound and dialogs, or what was made between hosts, is not the next host's.</summary>
+[Collection(nameof(EngineStateCollection))]
+public sealed class HostUiAndSoundStateTests : IDisposable
+{
+    private static readonly Dictionary<string, (Type Component, Func<int> Enabled)> _lists = new()
+    {
+        ["canvas"] = (typeof(Canvas), () => Canvas.AllCanvases.Count),
+        ["raycaster"] = (typeof(GraphicRaycaster), () => BaseRaycaster.All.Count),
+        ["selectable"] = (typeof(Button), () => Selectable.AllSelectables.Count),
+        ["event system"] = (typeof(EventSystem), () => EventSystem.Current is null ? 0 : 1),
+    };
+
+    private readonly LogCapture _logs = new();
+    private readonly string _data = Directory.CreateTempSubdirectory("host-ui-").FullName;
+
+    public HostUiAndSoundStateTests()
+    {
+        Environment.SetEnvironmentVariable(Application.PersistentDataVariable, _data);
+        Environment.SetEnvironmentVariable(Assets.RootVariable, WindowTest.RepositoryAssets);
+    }
+
+    public static TheoryData<string> Lists => [.. _lists.Keys];
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void AComponentEnabledBetweenHostsIsNotTheNextHosts(string list)
+    {
+        var (component, enabled) = _lists[list];
+        new TestHost(new NullPlatformLayer()).Dispose();
+        var stray = new SceneObject("stray");
+        stray.AddComponent<RectTransform>();
+        stray.AddComponent(component);
+        Assert.True(enabled() > 0);
+
+        using var next = new TestHost(new NullPlatformLayer());
+        Assert.Equal(0, enabled());
+        next.Step();
+        Assert.Equal(0, enabled());
+    }
+
+    [Fact]
+    public void ABeforeRenderHandlerOfAHostThatEndedDoesNotRunInTheNext()
+    {
+        var ran = 0;
+        using (var host = new TestHost(new NullPlatformLayer()))
+        {
+            EngineLoop.BeforeRender += () => ran++;
+            host.Step();
+        }
+
+        using var next = new TestHost(new NullPlatformLayer());
+        next.Step(2);
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
+    public void TheNextHostLaysItsTextsOutWithNoneOfTheLastHostsLooks()
+    {
+        const int Icon = 0xF8F2, Map = 0xE110;
+        using (var host = new TestHost(new NullPlatformLayer()))
+        {
+            StyleSheet.Default = StyleSheet.Parse("""{ "title": { "open": "<b>" } }""");
+            Font.Alias(Icon, Map);
+            var canvas = UiTree.Node("canvas");
+            canvas.SceneObject.AddComponent<Canvas>();
+            var rect = UiTree.Node("group", canvas);
+            rect.SceneObject.AddComponent<VerticalLayoutGroup>();
+            UiTree.Node("row", rect);
+            host.Step();
+            Assert.True(LayoutRebuilder.RebuildCount > 0);
+            Assert.NotEqual(0, Font.Default.Resolve(Icon).Glyph);
+        }
+
+        using var next = new TestHost(new NullPlatformLayer());
+        Assert.Equal((0, 0, 0), (StyleSheet.Default.Count, LayoutRebuilder.RebuildCount, Font.Default.Resolve(Icon).Glyph));
+    }
+
+    public void Dispose()
+    {
+        _logs.Dispose();
+        Environment.SetEnvironmentVariable(Assets.RootVariable, null);
+        Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
+        Directory.Delete(_data, recursive: true);
+    }
+}
