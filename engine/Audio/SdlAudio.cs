@@ -7,6 +7,8 @@ namespace Engine.Audio;
 /// SDL's audio subsystem, started once for output and microphone. Machines with no sound card fail the default
 /// driver (ALSA finds no device); then the subsystem starts again on the "dummy" driver, which plays into
 /// nothing at real-time pace, so everything above it runs the same. Main thread only.
+/// Process-wide, not a host's: SDL has one audio subsystem per process, and its driver and open streams are the
+/// subsystem's; each host closes the streams it opened when it ends.
 /// </summary>
 internal static unsafe class SdlAudio
 {

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Input;
 using Engine.Networking;
 using Engine.Physics;
@@ -59,6 +60,8 @@ internal sealed class HostState
 
     public HostCanvas Canvas { get; } = new();
 
+    public HostAudio Audio { get; } = new();
+
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }
 
@@ -76,6 +79,8 @@ internal sealed class HostState
         _current.Lifecycle.Clear();
         // Jitter's world holds unmanaged memory, and the colliders that outlive it must forget their place in it.
         PhysicsWorld.Reset();
+        // Its streams are SDL's: they close now, not when the collector finds the state.
+        _current.Audio.Close();
         _current = next;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Core;
 using Engine.Tests.Platform;
 using Engine.Tests.UI;
@@ -15,6 +16,8 @@ public sealed class HostUiAndSoundStateTests : IDisposable
         ["raycaster"] = (typeof(GraphicRaycaster), () => BaseRaycaster.All.Count),
         ["selectable"] = (typeof(Button), () => Selectable.AllSelectables.Count),
         ["event system"] = (typeof(EventSystem), () => EventSystem.Current is null ? 0 : 1),
+        ["audio source"] = (typeof(AudioSource), () => AudioSystem.Sources.Count + (AudioSystem.Output is null ? 0 : 1)),
+        ["audio listener"] = (typeof(AudioListener), () => AudioListener.Active is null ? 0 : 1),
     };
 
     private readonly LogCapture _logs = new();
@@ -80,6 +83,18 @@ public sealed class HostUiAndSoundStateTests : IDisposable
 
         using var next = new TestHost(new NullPlatformLayer());
         Assert.Equal((0, 0, 0), (StyleSheet.Default.Count, LayoutRebuilder.RebuildCount, Font.Default.Resolve(Icon).Glyph));
+    }
+
+    [Fact]
+    public void ARecordingOfAHostThatEndedIsClosedAndNotTheNextHosts()
+    {
+        using (new TestHost(new NullPlatformLayer()))
+            Microphone.StartInjected(16000, 1);
+
+        Assert.False(Microphone.IsRecording);
+        using var next = new TestHost(new NullPlatformLayer());
+        Assert.Equal((false, 0, null), (Microphone.IsRecording, Microphone.Frequency, Microphone.Samples));
+        Assert.Throws<InvalidOperationException>(() => Microphone.Inject([1, 2]));
     }
 
     public void Dispose()
