@@ -7,17 +7,25 @@ namespace Tovrel.Building.Geometries;
 
 public abstract partial class AbstractResPoolGeometry<T> : ILodGeometry
 {
-    private int _lodLevel;
+    // Made when a coarser level is first asked for: most shapes of a land never draw one (flat shapes have no arcs,
+    // near ones stay full), and its two keys were a third of every shape's geometry.
+    private LodState? _lod;
 
-    // The coarser group or engine mesh drawn in place of the full one (which stays held, so going back costs
-    // nothing), and the key of one being built on a worker; both invalid while the full mesh is drawn.
-    private MeshKey _lodKey, _lodWantedKey;
-    private ClusterGrpup? _fullGroup;
-    private Mesh? _fullMesh;
+    /// <summary>
+    /// The level asked for; the coarser group or engine mesh drawn in place of the full one (which stays held, so
+    /// going back costs nothing), and the key of one being built on a worker; both invalid while the full mesh is drawn.
+    /// </summary>
+    private sealed class LodState
+    {
+        public int level;
+        public MeshKey key, wantedKey;
+        public ClusterGrpup? fullGroup;
+        public Mesh? fullMesh;
+    }
 
-    public int lodLevel => _lodLevel;
+    public int lodLevel => _lod?.level ?? 0;
 
-    public bool lodPending => _lodWantedKey.isValid;
+    public bool lodPending => _lod is { } lod && lod.wantedKey.isValid;
 
     public virtual float LodArcRadius(in Vector3 lossyScale) => 0;
 
@@ -32,7 +40,10 @@ public abstract partial class AbstractResPoolGeometry<T> : ILodGeometry
     {
         if (!_DrawsMesh())
             return false;
-        _lodLevel = level;
+        if (_lod == null && level == 0)
+            return false;
+        var lod = _lod ??= new LodState();
+        lod.level = level;
         var state = _RequestKey(out var mp, out var fullKey);
         // The full mesh is being rebuilt: its level-0 draw comes first.
         if (fullKey != _meshKey)
@@ -42,29 +53,29 @@ public abstract partial class AbstractResPoolGeometry<T> : ILodGeometry
         _GenMeshKey(coarse, state, out var key);
         if (key == _meshKey)
             return _ShowFull();
-        if (key == _lodKey)
+        if (key == lod.key)
         {
-            _lodWantedKey.SetInvalid();
+            lod.wantedKey.SetInvalid();
             return false;
         }
-        if (key == _lodWantedKey)
+        if (key == lod.wantedKey)
             return false;
         if (_meshFilter != null)
         {
             if (_engineMeshPool.TryUse(ref key, out var mesh))
                 return _ShowLod(ref key, mesh);
-            _lodWantedKey = key;
+            lod.wantedKey = key;
             _engineMeshPool.AsyncUse(AsyncEngineMeshCreator.Create(this, key, coarse, state, shown, custom, forLod: true), AsyncEngineMeshCreator.completion);
             return false;
         }
         if (_clusterMeshPool.TryUse(ref key, out var group))
             return _ShowLod(ref key, group);
-        _lodWantedKey = key;
+        lod.wantedKey = key;
         _clusterMeshPool.AsyncUse(AsyncClusterMeshCreator.Create(this, key, coarse, state, shown, custom, forLod: true), AsyncClusterMeshCreator.completion);
         return false;
     }
 
-    protected override Bounds _MeshBounds() => _fullGroup?.bounds ?? _fullMesh?.Bounds ?? base._MeshBounds();
+    protected override Bounds _MeshBounds() => _lod?.fullGroup?.bounds ?? _lod?.fullMesh?.Bounds ?? base._MeshBounds();
 
     /// <summary>A built coarser group arrives: drawn when still the one wanted, else given back.</summary>
     protected bool _AsyncLodFinish(ref MeshKey key, ClusterGrpup? group)
@@ -85,13 +96,13 @@ public abstract partial class AbstractResPoolGeometry<T> : ILodGeometry
     }
 
     private bool _DrawsMesh() =>
-        _meshFilter != null ? (_fullMesh ?? _meshFilter.SharedMesh) != null : _renderableObject != null && (_fullGroup ?? _renderableObject.clusterGroup) != null;
+        _meshFilter != null ? (_lod?.fullMesh ?? _meshFilter.SharedMesh) != null : _renderableObject != null && (_lod?.fullGroup ?? _renderableObject.clusterGroup) != null;
 
     private bool _TakeWanted(in MeshKey key)
     {
-        if (key != _lodWantedKey)
+        if (_lod == null || key != _lod.wantedKey)
             return false;
-        _lodWantedKey.SetInvalid();
+        _lod.wantedKey.SetInvalid();
         return true;
     }
 
@@ -104,7 +115,8 @@ public abstract partial class AbstractResPoolGeometry<T> : ILodGeometry
             return false;
         }
         _ShowFull();
-        (_fullGroup, _renderableObject!.clusterGroup, _lodKey) = (_renderableObject.clusterGroup, group, key);
+        var lod = _lod!;
+        (lod.fullGroup, _renderableObject!.clusterGroup, lod.key) = (_renderableObject.clusterGroup, group, key);
         return true;
     }
 
@@ -116,34 +128,38 @@ public abstract partial class AbstractResPoolGeometry<T> : ILodGeometry
             return false;
         }
         _ShowFull();
-        (_fullMesh, _meshFilter!.SharedMesh, _lodKey) = (_meshFilter.SharedMesh, mesh, key);
+        var lod = _lod!;
+        (lod.fullMesh, _meshFilter!.SharedMesh, lod.key) = (_meshFilter.SharedMesh, mesh, key);
         return true;
     }
 
     private bool _ShowFull()
     {
-        _lodWantedKey.SetInvalid();
-        if (!_lodKey.isValid)
+        if (_lod is not { } lod)
+            return false;
+        lod.wantedKey.SetInvalid();
+        if (!lod.key.isValid)
             return false;
         if (_meshFilter != null)
         {
-            (_meshFilter.SharedMesh, _fullMesh) = (_fullMesh, null);
-            _UnuseEngineMesh(ref _lodKey);
+            (_meshFilter.SharedMesh, lod.fullMesh) = (lod.fullMesh, null);
+            _UnuseEngineMesh(ref lod.key);
         }
         else if (_renderableObject != null)
         {
-            var lod = _renderableObject.clusterGroup;
-            (_renderableObject.clusterGroup, _fullGroup) = (_fullGroup, null);
-            _ReleaseClusterGroup(ref _lodKey, lod);
+            var coarse = _renderableObject.clusterGroup;
+            (_renderableObject.clusterGroup, lod.fullGroup) = (lod.fullGroup, null);
+            _ReleaseClusterGroup(ref lod.key, coarse);
         }
-        _lodKey.SetInvalid();
+        lod.key.SetInvalid();
         return true;
     }
 
     /// <summary>Before the full mesh changes or goes: the coarser one goes first, and the level is 0 again.</summary>
     private void _DropLod()
     {
-        _lodLevel = 0;
+        if (_lod != null)
+            _lod.level = 0;
         _ShowFull();
     }
 }
