@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Scenes;
 
@@ -12,8 +13,11 @@ public sealed class SceneObject : EngineObject
 {
     public const string Untagged = "Untagged";
 
-    // An array and its count rather than a list: a land's thousands of objects would each carry one more object.
-    private Component[] _components = new Component[4];
+    // The first components live in the object itself, and only an object with more moves them all to an array: a
+    // land's thousands of objects, with two to four components each, each carried an array of their own.
+    private const int InlineComponents = 4;
+    private ComponentSlots _inlineComponents;
+    private Component[]? _moreComponents;
     private int _componentCount;
     private bool _activeSelf = true;
     private int _layer;
@@ -57,9 +61,23 @@ public sealed class SceneObject : EngineObject
     public int ComponentCount => _componentCount;
 
     public Component GetComponentAt(int index) =>
-        (uint)index < (uint)_componentCount ? _components[index] : throw new ArgumentOutOfRangeException(nameof(index));
+        (uint)index < (uint)_componentCount ? _Slots[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    private ReadOnlySpan<Component> _Components => _components.AsSpan(0, _componentCount);
+    private ReadOnlySpan<Component> _Components => _Slots[.._componentCount];
+
+    // Every slot, used or not: the inline ones until an array took them over.
+    private Span<Component> _Slots => _moreComponents ?? (Span<Component>)_inlineComponents;
+
+    private int _IndexOf(Component component)
+    {
+        var components = _Components;
+        for (var i = 0; i < components.Length; i++)
+        {
+            if (components[i] == component)
+                return i;
+        }
+        return -1;
+    }
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
@@ -235,8 +253,7 @@ public sealed class SceneObject : EngineObject
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
         var copy = Instantiate(original.SceneObject, parent);
-        var index = Array.IndexOf(original.SceneObject._components, original, 0, original.SceneObject._componentCount);
-        return (T)copy.GetComponentAt(index);
+        return (T)copy.GetComponentAt(original.SceneObject._IndexOf(original));
     }
 
     /// <summary>Moves the object's root into the scene that single scene loads leave alone.</summary>
@@ -259,7 +276,7 @@ public sealed class SceneObject : EngineObject
         ActiveInHierarchy = active;
         for (var i = 0; i < _componentCount && ActiveInHierarchy == active; i++)
         {
-            if (_components[i] is not Behaviour behaviour)
+            if (_Slots[i] is not Behaviour behaviour)
                 continue;
             if (active)
                 Lifecycle.Activate(behaviour);
@@ -272,12 +289,13 @@ public sealed class SceneObject : EngineObject
 
     internal void RemoveComponent(Component component)
     {
-        var index = Array.IndexOf(_components, component, 0, _componentCount);
+        var index = _IndexOf(component);
         if (index < 0)
             return;
+        var slots = _Slots;
         _componentCount--;
-        Array.Copy(_components, index + 1, _components, index, _componentCount - index);
-        _components[_componentCount] = null!;
+        slots[(index + 1)..(_componentCount + 1)].CopyTo(slots[index..]);
+        slots[_componentCount] = null!;
     }
 
     private protected override void DestroyCore()
@@ -287,7 +305,7 @@ public sealed class SceneObject : EngineObject
             Transform.GetChild(i).SceneObject.DestroyNow();
         for (var i = _componentCount - 1; i >= 0; i--)
             GetComponentAt(i).DestroyNow();
-        Array.Clear(_components, 0, _componentCount);
+        _Slots[.._componentCount].Clear();
         _componentCount = 0;
         Transform.Detach();
     }
@@ -295,9 +313,17 @@ public sealed class SceneObject : EngineObject
     private void _Attach(Component component)
     {
         component.Attach(this);
-        if (_componentCount == _components.Length)
-            Array.Resize(ref _components, _componentCount * 2);
-        _components[_componentCount++] = component;
+        var slots = _Slots;
+        if (_componentCount == slots.Length)
+        {
+            var more = new Component[_componentCount * 2];
+            slots.CopyTo(more);
+            // The inline slots let go of what the array holds now.
+            slots.Clear();
+            _moreComponents = more;
+            slots = more;
+        }
+        slots[_componentCount++] = component;
     }
 
     private Component _ReplaceTransform(Type type)
@@ -307,8 +333,14 @@ public sealed class SceneObject : EngineObject
         var replacement = (Transform)Activator.CreateInstance(type)!;
         replacement.Attach(this);
         replacement.TakeOver(Transform);
-        _components[Array.IndexOf(_components, Transform, 0, _componentCount)] = replacement;
+        _Slots[_IndexOf(Transform)] = replacement;
         Transform = replacement;
         return replacement;
+    }
+
+    [InlineArray(InlineComponents)]
+    private struct ComponentSlots
+    {
+        private Component _first;
     }
 }

@@ -71,6 +71,28 @@ public sealed class SceneObjectTests : HostedTest
         Assert.Throws<InvalidOperationException>(() => _root.AddComponent<Marker>());
     }
 
+    // The first four components are held by the object itself, more by an array that takes them all over.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 3)]
+    [InlineData(6, 1)]
+    [InlineData(6, 6)]
+    public void ComponentsKeepTheirOrderAsTheyAreAddedAndRemoved(int added, int removedAt)
+    {
+        var many = new SceneObject("many");
+        var made = new List<Component> { many.Transform };
+        for (var i = 0; i < added; i++)
+            made.Add(i % 2 == 0 ? many.AddComponent<Marker>() : many.AddComponent<Other>());
+        Assert.Equal(made, Enumerable.Range(0, many.ComponentCount).Select(many.GetComponentAt));
+        SceneObject.DestroyImmediate(made[removedAt]);
+        made.RemoveAt(removedAt);
+        made.Add(many.AddComponent<Marker>());
+        Assert.Equal(made, Enumerable.Range(0, many.ComponentCount).Select(many.GetComponentAt));
+        Assert.Equal(made.OfType<Marker>(), many.GetComponents<Marker>());
+        Assert.Throws<ArgumentOutOfRangeException>(() => many.GetComponentAt(made.Count));
+    }
+
     private interface ITagged;
 
     private sealed class Marker : Behaviour;
