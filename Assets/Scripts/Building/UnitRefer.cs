@@ -33,7 +33,6 @@ public sealed partial class UnitRefer : IAtomOwner
     public bool enabledRender = true;
     public bool enabledCollision = true;
     public bool enabledObstruct = true;
-    public long modelId;
     public Unit? unit;
     public IBuildManager? manager;
 
@@ -45,9 +44,8 @@ public sealed partial class UnitRefer : IAtomOwner
     private AttributeValues _values;
 
     // Most shape families name their items in the custom attribute, so it is the node's own: kept among the parts, it
-    // made the parts for every unit a land decodes. The material one is made on first use too: validation reads the
-    // stored value, and the unit's sides go to it when it is made.
-    private MaterialAttribute? _material;
+    // made the parts for every unit a land decodes. The material one is kept among them: validation reads the stored
+    // value, and the unit's sides go to it when it is made.
     private CustomAttribute? _custom;
 
     // Set once construction is done for a type this program does not know: such a node is data only.
@@ -111,15 +109,26 @@ public sealed partial class UnitRefer : IAtomOwner
 
     public RotationAttribute rotation => _Parts().rotation ??= new RotationAttribute(this);
 
-    public MaterialAttribute material => _material ??= new MaterialAttribute(this);
+    public MaterialAttribute material => _Parts().material ??= new MaterialAttribute(this);
 
     /// <summary>The material attribute if something made it; none means nothing flashes or edits the material.</summary>
-    internal MaterialAttribute? madeMaterial => _material;
+    internal MaterialAttribute? madeMaterial => _parts?.material;
 
     public CustomAttribute custom => _custom ??= new CustomAttribute(this);
 
     /// <summary>Only the root a build manager makes has the root's type: data never names it.</summary>
     public bool IsVirtualRoot => unitType == UnitType.VirtualRoot;
+
+    /// <summary>The premade model the unit shows; 0 for none, which most units are, so it is kept among the parts.</summary>
+    public long modelId
+    {
+        get => _parts?.modelId ?? 0;
+        private set
+        {
+            if (value != 0 || _parts != null)
+                _Parts().modelId = value;
+        }
+    }
 
     public bool hasModelId => modelId > 0;
 
