@@ -30,7 +30,6 @@ internal static class EngineState
 
     private static void _Reset()
     {
-        Services.FilePicker.Reset();
         LayerSettings.ApplyProjectFile();
     }
 

@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Networking;
 using Engine.Physics;
 using Engine.Scenes;
+using Engine.Services;
 using Engine.Templates;
 using Engine.Tweening;
 using Engine.UI;
@@ -61,6 +62,10 @@ internal sealed class HostState
     public HostCanvas Canvas { get; } = new();
 
     public HostAudio Audio { get; } = new();
+
+    public HostFilePicker FilePicker { get; } = new();
+
+    public HostPermissions Permissions { get; } = new();
 
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }

@@ -1,18 +1,17 @@
+using Engine.Core;
+
 namespace Engine.Services;
 
 /// <summary>
 /// Run-time permissions. The desktop has no permission dialogs, so every permission is granted unless
 /// the setting "Permission.&lt;name&gt;" (in <see cref="Prefs"/>) says "denied" or "dismissed". A request is
 /// answered like a phone's dialog: later, on the next frame, through the same callbacks, with the
-/// setting as it is then. Main thread only.
+/// setting as it is then. The dialogs are the running host's. Main thread only.
 /// </summary>
 public static class Permission
 {
-    private static readonly List<(string Name, PermissionCallbacks Callbacks)> _pending = [];
-    private static SceneObject? _runner;
-
     /// <summary>Dialogs shown and not answered yet.</summary>
-    public static int PendingDialogCount => _pending.Count;
+    public static int PendingDialogCount => HostState.Current.Permissions.Pending.Count;
 
     public static string SettingKey(string permission) => "Permission." + permission;
 
@@ -23,22 +22,24 @@ public static class Permission
     {
         ArgumentNullException.ThrowIfNull(permission);
         ArgumentNullException.ThrowIfNull(callbacks);
-        if (!_runner)
+        var host = HostState.Current.Permissions;
+        if (!host.Runner)
         {
-            _runner = new SceneObject("[Permission dialogs]");
-            SceneObject.DontDestroyOnLoad(_runner);
-            _runner.AddComponent<PermissionDialogs>();
+            host.Runner = new SceneObject("[Permission dialogs]");
+            SceneObject.DontDestroyOnLoad(host.Runner);
+            host.Runner.AddComponent<PermissionDialogs>();
         }
-        _pending.Add((permission, callbacks));
+        host.Pending.Add((permission, callbacks));
     }
 
     /// <summary>Answers the dialogs open at the start of the call; requests made by their callbacks wait for the next frame.</summary>
     internal static void AnswerPending()
     {
-        int count = _pending.Count;
+        var pending = HostState.Current.Permissions.Pending;
+        int count = pending.Count;
         for (int i = 0; i < count; i++)
         {
-            (string name, PermissionCallbacks callbacks) = _pending[i];
+            (string name, PermissionCallbacks callbacks) = pending[i];
             try
             {
                 callbacks.Answer(name, _Answer(name));
@@ -48,10 +49,10 @@ public static class Permission
                 Log.Exception(e, $"Permission callback for {name}");
             }
         }
-        _pending.RemoveRange(0, count);
+        pending.RemoveRange(0, count);
     }
 
-    internal static void DropPending() => _pending.Clear();
+    internal static void DropPending() => HostState.Current.Permissions.Pending.Clear();
 
     private static PermissionAnswer _Answer(string permission) => Prefs.GetString(SettingKey(permission)) switch
     {

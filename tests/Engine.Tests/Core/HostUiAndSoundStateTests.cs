@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Services;
 using Engine.Tests.Platform;
 using Engine.Tests.UI;
 using Engine.UI;
@@ -97,11 +98,49 @@ public sealed class HostUiAndSoundStateTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => Microphone.Inject([1, 2]));
     }
 
+    [Fact]
+    public void APermissionAskedBetweenHostsIsNeverAnsweredAndTheNextHostsAre()
+    {
+        var answered = new List<string>();
+        new TestHost(new NullPlatformLayer()).Dispose();
+        Permission.RequestUserPermission("between", _Heard(answered));
+
+        using var next = new TestHost(new NullPlatformLayer());
+        Assert.Equal(0, Permission.PendingDialogCount);
+        Permission.RequestUserPermission("hosted", _Heard(answered));
+        next.Step();
+        Assert.Equal(["hosted"], answered);
+    }
+
+    [Fact]
+    public void AFilePickedBetweenHostsIsNeverAnsweredAndTheNextHostsIs()
+    {
+        var answered = new List<string>();
+        new TestHost(new NullPlatformLayer()).Dispose();
+        EngineServices.Current.FilePickerPath = "/tmp/between.png";
+        FilePicker.PickFile(["png"], answered.Add);
+
+        using var next = new TestHost(new NullPlatformLayer());
+        Assert.False(FilePicker.IsBusy);
+        next.Services.FilePickerPath = "/tmp/hosted.png";
+        FilePicker.PickFile(["png"], answered.Add);
+        next.Step();
+        Assert.Equal(["/tmp/hosted.png"], answered);
+        Assert.False(FilePicker.IsBusy);
+    }
+
     public void Dispose()
     {
         _logs.Dispose();
         Environment.SetEnvironmentVariable(Assets.RootVariable, null);
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);
         Directory.Delete(_data, recursive: true);
+    }
+
+    private static PermissionCallbacks _Heard(List<string> answered)
+    {
+        var callbacks = new PermissionCallbacks();
+        callbacks.PermissionGranted += answered.Add;
+        return callbacks;
     }
 }
