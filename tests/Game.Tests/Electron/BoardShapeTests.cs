@@ -80,6 +80,20 @@ public sealed class BoardShapeTests : IDisposable
     }
 
     [Fact]
+    public void ARopesTexturesAreItsOwnHostsLoadedAssets()
+    {
+        static Texture? Shown() => new RopeShape(new SceneObject("board").Transform).meshRenderer.SharedMaterial!.GetTexture(MeshDisplayObject.MainTex);
+        var first = Shown();
+        Assert.Same(Assets.Load<Texture2D>(RopeShape.RawTexturePath), first);
+
+        _world.Dispose();
+        using var next = new BoardWorld();
+        var shown = Shown();
+        Assert.Same(Assets.Load<Texture2D>(RopeShape.RawTexturePath), shown);
+        Assert.NotSame(first, shown);
+    }
+
+    [Fact]
     public void JackShapesShareOneMeshPerTypeAndTheFrameHoldsThePlate()
     {
         var a = new JackShape(JackShape.JackShapeType.Base, _parent.Transform, _grey);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Core;
 using Engine.Rendering;
 
 namespace Tovrel.Electron.Graphics;
@@ -13,10 +14,8 @@ public sealed class RopeShape : MeshDisplayObject
     public const string GradientTexturePath = "UI/Electron/linegradient";
     public const string RawTexturePath = "UI/Electron/lineraw";
 
-    private static Material? _material;
-    private static Texture2D? _gradientTexture;
-    private static Texture2D? _rawTexture;
-
+    // The host's: the textures are its loaded assets, which a host started afresh loads again.
+    private readonly Look _look = EngineServices.Current.Part<Look>();
     private readonly int _segments;
     private readonly Vector2[] _controls = new Vector2[4];
     private readonly Mesh _mesh = new("Rope");
@@ -27,8 +26,8 @@ public sealed class RopeShape : MeshDisplayObject
     public RopeShape(Transform? parent, float thickness = 0.05f, int segments = 40) : base("Rope", parent)
     {
         (_thickness, _segments) = (thickness, segments);
-        SetLook(_mesh, _Material());
-        SetTexture(_rawTexture!);
+        SetLook(_mesh, _look.material);
+        SetTexture(_look.raw);
     }
 
     public float length { get; private set; }
@@ -38,17 +37,6 @@ public sealed class RopeShape : MeshDisplayObject
     public Mesh mesh => _mesh;
 
     public bool gradient => _gradient;
-
-    private static Material _Material()
-    {
-        if (_material != null)
-            return _material;
-        _gradientTexture = Assets.Load<Texture2D>(GradientTexturePath);
-        _rawTexture = Assets.Load<Texture2D>(RawTexturePath);
-        _material = ElectronUtils.NewAlphaBlendMaterial();
-        _material.SetTexture(MainTex, _rawTexture);
-        return _material;
-    }
 
     public void SetControls(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3)
     {
@@ -77,7 +65,7 @@ public sealed class RopeShape : MeshDisplayObject
         if (gradient == _gradient)
             return;
         _gradient = gradient;
-        SetTexture(gradient ? _gradientTexture! : _rawTexture!);
+        SetTexture(gradient ? _look.gradient : _look.raw);
     }
 
     /// <summary>
@@ -98,4 +86,14 @@ public sealed class RopeShape : MeshDisplayObject
     }
 
     protected override void DisposeExt() => _mesh.Dispose();
+
+    // The material every rope of a host shares, with both of its textures.
+    private sealed class Look
+    {
+        public readonly Texture2D gradient = Assets.Load<Texture2D>(GradientTexturePath);
+        public readonly Texture2D raw = Assets.Load<Texture2D>(RawTexturePath);
+        public readonly Material material = ElectronUtils.NewAlphaBlendMaterial();
+
+        public Look() => material.SetTexture(MainTex, raw);
+    }
 }
