@@ -20,6 +20,8 @@ public abstract partial class Unit
         new(1, 0, 0, 1), new(1, 0.5f, 0, 1), new(1, 0, 1, 1), new(1, 0.92156863f, 0.015686275f, 1),
     ];
 
+    // The process's: these meshes keep their CPU copies and the materials hold no GL object, their programs being
+    // made per device, so each host's device gets its own uploads when it first draws them.
     private static Material[]? _colliderMaterials;
     private static Mesh? _sphereColliderMesh;
     private static Mesh? _boxColliderMesh;

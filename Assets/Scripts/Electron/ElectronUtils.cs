@@ -28,6 +28,7 @@ public static partial class ElectronUtils
 
     private static readonly VertexAttributeDescriptor[] _flatLayout = [new(VertexAttribute.Position, VertexAttributeFormat.Float32, 2)];
 
+    // The process's: a material holds no GL object; its programs are made per device when a host first draws it.
     private static Material? _alphaBlendShadowMaterial;
 
     /// <summary>Shared by every board shape and link; colours and textures go through property blocks.</summary>

@@ -23,7 +23,8 @@ public abstract partial class GrassUnit : MultiVegetationUnit<GrassUnit.Renderab
     /// <summary>The most grid steps (blades and columns) one unit counts.</summary>
     public const int MAX_GRASS_COUNT = 1023;
 
-
+    // The process's: the blade is packaged, and its slots in the vegetation layout, kept on the CPU, go up again to
+    // each new device.
     private static bool _inited;
     private static ClusterGrpup? _clusterGroup;
 

@@ -15,6 +15,8 @@ public abstract partial class VegetationUnit : GPUDrivenUnit
     /// <summary>The cluster slots of every vegetation mesh (layout 101).</summary>
     public static readonly GPUDrivenCore.VertexLayout vertexLayout;
 
+    // The process's, as the GPU-driven layouts are: the records keep their CPU copy, which goes up whole to each new
+    // device.
     private static MaterialPropertyBufferManager? _materialPropertyBufferManager;
 
     protected RenderQueueType _renderQueueCommonType;

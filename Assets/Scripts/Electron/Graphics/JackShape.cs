@@ -11,6 +11,7 @@ public sealed class JackShape : MeshDisplayObject
     public const float JACK_HEIGHT = 0.09375f;
     public const float BOARDER = 0.01171875f;
 
+    // The process's: a mesh keeps its CPU copy and uploads again to each host's device when first drawn there.
     private static Mesh? _baseMesh;
     private static Mesh? _highlightMesh;
 

@@ -10,6 +10,7 @@ public sealed class TriangleShape : MeshDisplayObject
 {
     private const float LocalHeight = 0.49999997f;
 
+    // The process's: a mesh keeps its CPU copy and uploads again to each host's device when first drawn there.
     private static Mesh? _isoscelesTriangle;
 
     public TriangleShape(Transform? parent, Color color, float size) : base("Triangle", parent)

@@ -11,6 +11,7 @@ public sealed class LinkView : MeshDisplayObject
 {
     public const float Thickness = 0.015f;
 
+    // The process's: a mesh keeps its CPU copy and uploads again to each host's device when first drawn there.
     private static Mesh? _mesh;
 
     private readonly float _z;
