@@ -17,16 +17,28 @@ public static partial class RenderUtils
     private static readonly int _additionalLightCount = Shader.PropertyToID("_AdditionalLightCount");
 
     /// <summary>Whether cameras lit by the main light alone draw through <see cref="SUN_LIGHT_ONLY"/> (the picture is the same).</summary>
-    public static bool sunLightOnlyVariant { get; set; } = true;
+    public static bool sunLightOnlyVariant
+    {
+        get => _Quality.sunLightOnlyVariant;
+        set => _Quality.sunLightOnlyVariant = value;
+    }
 
     /// <summary>Whether GPU-driven queues outside every shadow cascade draw through <see cref="UNSHADOWED"/> (the picture is the same).</summary>
-    public static bool unshadowedVariant { get; set; } = true;
+    public static bool unshadowedVariant
+    {
+        get => _Quality.unshadowedVariant;
+        set => _Quality.unshadowedVariant = value;
+    }
 
     /// <summary>
     /// Whether GPU-driven geometry draws the triangles no clustered light reaches through the variant without the
     /// light loop (<see cref="ReachingLights"/>; the picture is the same).
     /// </summary>
-    public static bool lightReachVariant { get; set; } = true;
+    public static bool lightReachVariant
+    {
+        get => _Quality.lightReachVariant;
+        set => _Quality.lightReachVariant = value;
+    }
 
     /// <summary>
     /// Whether the lit shaders, as the globals stand, light every surface by the ambient term and the main light

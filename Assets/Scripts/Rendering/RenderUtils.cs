@@ -55,7 +55,11 @@ public static partial class RenderUtils
     /// triangles large on screen), the colour pass after it then testing less-or-equal with depth writes instead of
     /// equal (the picture is the same, and full depth is there once the colour pass ran).
     /// </summary>
-    public static bool partialDepthPrepass { get; set; } = true;
+    public static bool partialDepthPrepass
+    {
+        get => _Quality.partialDepthPrepass;
+        set => _Quality.partialDepthPrepass = value;
+    }
 
     public static bool hizCulling { get; set; }
 

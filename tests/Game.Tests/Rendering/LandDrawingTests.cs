@@ -91,17 +91,9 @@ public sealed class LandDrawingTests : IDisposable
         var plain = _window.ReadFrame();
         // The primed colour pass culls back faces as the pre-pass did and draws where depth is equal, or after a
         // pre-pass of the occluders alone where depth is less or equal.
-        var partial = RenderUtils.partialDepthPrepass;
-        try
-        {
-            RenderUtils.partialDepthPrepass = occludersAlone;
-            renderer.preDepthMode = TovrelRenderer.PreDepthMode.Enabled;
-            _app.Net.Host.Step(2);
-        }
-        finally
-        {
-            RenderUtils.partialDepthPrepass = partial;
-        }
+        RenderUtils.partialDepthPrepass = occludersAlone;
+        renderer.preDepthMode = TovrelRenderer.PreDepthMode.Enabled;
+        _app.Net.Host.Step(2);
         var primed = _window.ReadFrame();
 
         Assert.True(_Drawn(plain) > Width * Height / 20);
@@ -395,7 +387,6 @@ public sealed class LandDrawingTests : IDisposable
         }
         finally
         {
-            RenderUtils.sunLightOnlyVariant = true;
             RenderUtils.clusterBasedLightingConfig.enabled = lighting;
         }
     }
@@ -440,7 +431,6 @@ public sealed class LandDrawingTests : IDisposable
         finally
         {
             RenderPipeline.PassExecuted -= Colour;
-            RenderUtils.unshadowedVariant = true;
             RenderUtils.clusterBasedLightingConfig.enabled = lighting;
         }
     }
@@ -487,7 +477,6 @@ public sealed class LandDrawingTests : IDisposable
         {
             foreach (var light in lights)
                 ClusterBasedLightingPass.RemoveLight(light);
-            RenderUtils.lightReachVariant = true;
             (RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.clusterBasedLightingConfig.maxLightCount) = (lighting, most);
         }
     }
