@@ -24,8 +24,15 @@ public sealed class CanvasAdjuster : UIBehaviour
     /// <summary>The reference resolution is (1 + expandScale) times 1920 by 1080.</summary>
     public static float expandScale;
 
-    /// <summary>The unsafe-area margin in screen pixels; "top" is the notch end of the long side (left in landscape left).</summary>
-    public static IntMargin margin;
+    /// <summary>
+    /// The unsafe-area margin in screen pixels; "top" is the notch end of the long side (left in landscape left). The
+    /// engine host's, as its window is.
+    /// </summary>
+    public static IntMargin margin
+    {
+        get => RunChoice<CanvasAdjuster, IntMargin>.Current.value;
+        set => RunChoice<CanvasAdjuster, IntMargin>.Current.value = value;
+    }
 
     public static bool IsPortrait { get; private set; }
 

@@ -1,10 +1,12 @@
 using Engine.Core;
 using Engine.Platform;
+using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Units;
 using Tovrel.Rendering;
 using Tovrel.Scene;
 using Tovrel.Startup;
+using Tovrel.UI;
 using Tovrel.UI.HUD;
 
 namespace Tovrel.Tests.Startup;
@@ -31,6 +33,7 @@ public sealed class FreshHostDefaultsTests
             static () => TiledTexture.UploadBudget.Current.clock is StopwatchClock),
         ["scene server's premades"] = (static () => UPremade.fetchesNone = true, static () => !UPremade.fetchesNone),
         ["scene server mode"] = (static () => SceneManager.serverMode = true, static () => !SceneManager.serverMode),
+        ["unsafe-area margin"] = (static () => CanvasAdjuster.margin = new IntMargin(40, 0, 0, 40), static () => CanvasAdjuster.margin == default),
         ["settings store"] = (static () => SettingManager.Data.SetValue("maxFps", 2), static () => SettingManager.Data.GetInt32("maxFps", 7) == 7),
         ["account server"] = (static () => Config.HTTP_ACCOUNT_ADDR_PUBLIC = "http://127.0.0.1:1", static () => Config.HTTP_ACCOUNT_ADDR_PUBLIC == Config.PublicAccountAddress),
     };

@@ -273,26 +273,18 @@ public sealed class SceneBehaviourTests : IDisposable
         var probe = _Find("ScaledCanvas").GetComponent<TestCanvasScaler>()!;
         var adjuster = probe.GetComponent<Tovrel.UI.CanvasAdjuster>()!;
         var pane = (RectTransform)_Find("ScaledCanvas/Pane").Transform;
-        var shared = Tovrel.UI.CanvasAdjuster.margin;
-        try
-        {
-            probe.scale = 0.5f;
-            probe.OnScaleChanged();
-            Assert.Equal(new Vector2(2880, 1620), adjuster.GetScaler().ReferenceResolution);
+        probe.scale = 0.5f;
+        probe.OnScaleChanged();
+        Assert.Equal(new Vector2(2880, 1620), adjuster.GetScaler().ReferenceResolution);
 
-            adjuster.marginValid = new Tovrel.UI.MarginVisible(true, true, true, true);
-            probe.margin = new IntMargin(40, 0, 0, 40);
-            probe.OnMarginChanged();
-            Assert.Equal(probe.margin, Tovrel.UI.CanvasAdjuster.margin);
-            Assert.NotEqual(Vector2.Zero, pane.OffsetMin - pane.OffsetMax);
+        adjuster.marginValid = new Tovrel.UI.MarginVisible(true, true, true, true);
+        probe.margin = new IntMargin(40, 0, 0, 40);
+        probe.OnMarginChanged();
+        Assert.Equal(probe.margin, Tovrel.UI.CanvasAdjuster.margin);
+        Assert.NotEqual(Vector2.Zero, pane.OffsetMin - pane.OffsetMax);
 
-            probe.margin = default;
-            probe.OnMarginChanged();
-            Assert.Equal((Vector2.Zero, Vector2.Zero), (pane.OffsetMin, pane.OffsetMax));
-        }
-        finally
-        {
-            Tovrel.UI.CanvasAdjuster.margin = shared;
-        }
+        probe.margin = default;
+        probe.OnMarginChanged();
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (pane.OffsetMin, pane.OffsetMax));
     }
 }

@@ -12,11 +12,7 @@ public sealed class ScreenScalerTests : IDisposable
 {
     private readonly PageHarness _app = new();
 
-    public void Dispose()
-    {
-        CanvasAdjuster.margin = default;
-        _app.Dispose();
-    }
+    public void Dispose() => _app.Dispose();
 
     public static TheoryData<bool, Rect, Rect[], IntMargin> Margins => new()
     {
