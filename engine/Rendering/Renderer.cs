@@ -13,10 +13,9 @@ public abstract class Renderer : Behaviour
 
     private int _enabledIndex = -1;
 
-    // Motion tracking: the draw matrix as of the last frame it was asked for, and the one of the frame before.
-    private int _motionFrame = -1;
-    private Matrix4x4 _motionMatrix;
-    private Matrix4x4 _previousMotionMatrix;
+    // Made when first drawn with motion: a land's thousands of renderers mostly never are, and two matrices each
+    // would be most of a renderer's size.
+    private MotionTrack? _motion;
 
     private Material[] _materials = [];
 
@@ -104,12 +103,13 @@ public abstract class Renderer : Behaviour
     /// </summary>
     internal Matrix4x4 PreviousLocalToWorld(int frame)
     {
-        if (_motionFrame == frame)
-            return _previousMotionMatrix;
+        var motion = _motion ??= new MotionTrack();
+        if (motion.Frame == frame)
+            return motion.Previous;
         var current = LocalToWorld;
-        _previousMotionMatrix = _motionFrame == frame - 1 ? _motionMatrix : current;
-        (_motionMatrix, _motionFrame) = (current, frame);
-        return _previousMotionMatrix;
+        motion.Previous = motion.Frame == frame - 1 ? motion.Matrix : current;
+        (motion.Matrix, motion.Frame) = (current, frame);
+        return motion.Previous;
     }
 
     /// <summary>What moves the mesh's bounds into the world; the root bone for skinned renderers.</summary>
@@ -185,5 +185,13 @@ public abstract class Renderer : Behaviour
         }
         _enabled.RemoveRange(kept, _enabled.Count - kept);
         _holes = 0;
+    }
+
+    /// <summary>The draw matrix as of the last frame it was asked for, and the one of the frame before.</summary>
+    private sealed class MotionTrack
+    {
+        public int Frame = -1;
+        public Matrix4x4 Matrix;
+        public Matrix4x4 Previous;
     }
 }
