@@ -41,7 +41,11 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject root)
     {
-        _roots.Remove(root);
+        // From the end: a new object is the last root until it goes under its parent, as each of a land's units
+        // does at once, so the search does not walk every root of a busy scene.
+        var index = _roots.LastIndexOf(root);
+        if (index >= 0)
+            _roots.RemoveAt(index);
         root.RootScene = null;
     }
 
