@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
@@ -10,7 +11,9 @@ namespace Bench.Building;
 /// A land of 10,000 tori with distinct keys brought in through the pool: built one after another on the calling
 /// thread, or on the pool's workers with the results installed by a main-thread drain. The ratio is the speed-up,
 /// measured on 8 cores pinned, so that it does not swing with what else the machine runs on its other cores. The
-/// main thread sleeps between drains, as a frame waiting on its present does: spinning, it held one of the 8 cores.
+/// main thread drains once a millisecond and sleeps in between, as the game's frames do at its uncapped rate (1000
+/// a second). Not a wait woken by each result: that spins before it sleeps, and with results microseconds apart it
+/// never slept, holding one of the 8 cores the workers share (57 of a load's 86 ms).
 /// </summary>
 [MemoryDiagnoser]
 [ThreadingDiagnoser]
@@ -25,7 +28,8 @@ public class GeometryPoolLoadBench
     private const int Count = 10_000;
 
     private static readonly ConcurrentQueue<(Action<object?> action, object? state)> _queue = new();
-    private static readonly SemaphoreSlim _posted = new(0);
+    private static readonly TimeSpan _frame = TimeSpan.FromMilliseconds(1);
+    private static readonly TimeSpan _limit = TimeSpan.FromSeconds(30);
     private Torus[] _shapes = [];
     private int _done;
     private Action<object?, bool> _onDone = (_, _) => { };
@@ -33,11 +37,7 @@ public class GeometryPoolLoadBench
     [GlobalSetup]
     public void Setup()
     {
-        MainThreadQueue.Install((a, s) =>
-        {
-            _queue.Enqueue((a, s));
-            _posted.Release();
-        });
+        MainThreadQueue.Install((a, s) => _queue.Enqueue((a, s)));
         _onDone = (_, _) => _done++;
     }
 
@@ -85,6 +85,7 @@ public class GeometryPoolLoadBench
     public int Workers()
     {
         _done = 0;
+        var start = Stopwatch.GetTimestamp();
         foreach (var t in _shapes)
             t.AsyncUpdateGPUDriven(_onDone, null);
         while (true)
@@ -94,8 +95,9 @@ public class GeometryPoolLoadBench
                 item.action(item.state);
             if (_done == Count)
                 break;
-            if (!_posted.Wait(TimeSpan.FromSeconds(30)))
-                throw new TimeoutException("No mesh result arrived.");
+            if (Stopwatch.GetElapsedTime(start) > _limit)
+                throw new TimeoutException($"{Count - _done} mesh results did not arrive.");
+            Thread.Sleep(_frame);
         }
         return AbstractGeometry.clusterMeshPoolCount;
     }
