@@ -123,6 +123,21 @@ public sealed class BoardPanelTests() : BoardEditorWindowTest("board panels")
     }
 
     [Fact]
+    public void ATilePanelDestroyedWithoutClosingNoLongerCountsAsShowing()
+    {
+        var konst = _AddConst();
+        _Open();
+        TestPointer.ClickAt(Host, _TileAt(konst));
+        var panel = _Only<CsTileInitiative>();
+
+        // As a host's end or the page above it takes it: jacks must not go on ignoring the pointer.
+        EngineObject.DestroyImmediate(panel.SceneObject);
+
+        Assert.False(CsTileInitiative.isShowing);
+        Assert.Null(CsTileInitiative.current);
+    }
+
+    [Fact]
     public void AClickedTileZoomsAndItsPanelsEditsAreOneCommandLinksOfferOnlyItsTypeAndDeletingAsks()
     {
         var konst = _AddConst();

@@ -146,6 +146,13 @@ public sealed class CsTileInitiative : UIBehaviour
 
     public bool isDisposed => SceneObject.IsDestroyed;
 
+    // A panel destroyed without closing (a host's end, the page above it going) is no longer the open one.
+    protected override void OnDestroy()
+    {
+        if (current == this)
+            current = null;
+    }
+
     public void Dispose()
     {
         if (isDisposed)
