@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Input;
 using Engine.Networking;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Services;
 using Engine.Templates;
@@ -22,13 +23,14 @@ internal sealed class HostState
     // thread-local lookup. Every reader goes through Current, so putting hosts side by side on their own threads
     // later makes this field [ThreadStatic] and touches no caller; work a host hands to other threads then carries
     // what it needs of the state, as the animation jobs already do.
-    private static HostState _current = new(null, new(), new());
+    private static HostState _current = new(null, new(), new(), null);
 
-    private HostState(HostState? before, HostScreen screen, HostInput input)
+    private HostState(HostState? before, HostScreen screen, HostInput input, GraphicsDevice? device)
     {
         Services = EngineServices.After(before?.Services);
         Screen = screen;
         Input = input;
+        Rendering = HostRendering.After(before?.Rendering, device);
     }
 
     /// <summary>The running host's state, or the fresh one left between hosts.</summary>
@@ -67,6 +69,9 @@ internal sealed class HostState
 
     public HostPermissions Permissions { get; } = new();
 
+    /// <summary>Fresh but for the device, which is the window's side too.</summary>
+    public HostRendering Rendering { get; }
+
     /// <summary>The window's side, which the platform layer, made before its host, sets up.</summary>
     public HostScreen Screen { get; }
 
@@ -74,10 +79,10 @@ internal sealed class HostState
     public HostInput Input { get; }
 
     /// <summary>A host begins on fresh state, all but the window's side that its platform layer already set up.</summary>
-    public static void Start() => _Replace(new(_current, _current.Screen, _current.Input));
+    public static void Start() => _Replace(new(_current, _current.Screen, _current.Input, _current.Rendering.Device));
 
     /// <summary>A host ends: what runs until the next starts gets fresh state too.</summary>
-    public static void End() => _Replace(new(_current, new(), new()));
+    public static void End() => _Replace(new(_current, new(), new(), null));
 
     private static void _Replace(HostState next)
     {

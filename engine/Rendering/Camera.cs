@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Math;
 
 namespace Engine.Rendering;
@@ -12,16 +13,14 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly List<Camera> _enabled = [];
-
     private float? _aspect;
     private Matrix4x4? _projection;
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllCameras => _enabled;
+    public static IReadOnlyList<Camera> AllCameras => _Enabled;
 
     /// <summary>The first enabled camera tagged <see cref="MainCameraTag"/>.</summary>
-    public static Camera? Main => _enabled.Find(c => c.SceneObject.CompareTag(MainCameraTag));
+    public static Camera? Main => _Enabled.Find(c => c.SceneObject.CompareTag(MainCameraTag));
 
     /// <summary>Vertical, in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -195,9 +194,11 @@ public sealed class Camera : Behaviour
         return new Ray(near, far - near);
     }
 
-    protected internal override void OnEnable() => _enabled.Add(this);
+    private static List<Camera> _Enabled => HostState.Current.Rendering.Cameras;
 
-    protected internal override void OnDisable() => _enabled.Remove(this);
+    protected internal override void OnEnable() => _Enabled.Add(this);
+
+    protected internal override void OnDisable() => _Enabled.Remove(this);
 
     private static Vector3 _Unproject(Vector4 ndc, in Matrix4x4 clipToWorld)
     {

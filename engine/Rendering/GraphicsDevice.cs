@@ -1,3 +1,4 @@
+using Engine.Core;
 using Silk.NET.OpenGL;
 
 namespace Engine.Rendering;
@@ -44,8 +45,12 @@ public sealed unsafe class GraphicsDevice : IDisposable
         _blit = new BlitProgram(this);
     }
 
-    /// <summary>The device of the open window; null when running headless.</summary>
-    public static GraphicsDevice? Current { get; internal set; }
+    /// <summary>The device of the host's window; null when running headless.</summary>
+    public static GraphicsDevice? Current
+    {
+        get => HostState.Current.Rendering.Device;
+        internal set => HostState.Current.Rendering.Device = value;
+    }
 
     public string Version { get; }
     public string Renderer { get; }

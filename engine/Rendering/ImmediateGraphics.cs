@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Math;
 using Silk.NET.OpenGL;
 
@@ -14,17 +15,15 @@ public static unsafe class ImmediateGraphics
 {
     private const int KeptTemporaries = 8;
 
-    private static readonly List<RenderTexture> _free = [];
-    private static RenderTexture? _active;
-    private static (GraphicsDevice? Device, GpuObject VertexArray) _empty;
+    private static HostRendering _Host => HostState.Current.Rendering;
 
-    /// <summary>The target the next clears and draws go to; none is the window's frame.</summary>
+    /// <summary>The host's target the next clears and draws go to; none is the window's frame.</summary>
     public static RenderTexture? ActiveTarget
     {
-        get => _active;
+        get => _Host.ImmediateTarget;
         set
         {
-            _active = value;
+            _Host.ImmediateTarget = value;
             if (GraphicsDevice.Current is { } device)
                 _Bind(device);
         }
@@ -100,12 +99,13 @@ public static unsafe class ImmediateGraphics
     /// <summary>A colour-only target of that size and format, from the pool when one is free; give it back with <see cref="ReleaseTemporary"/>.</summary>
     public static RenderTexture GetTemporary(int width, int height, TextureFormat format)
     {
-        for (var i = _free.Count - 1; i >= 0; i--)
+        var free = _Host.ImmediateTemporaries;
+        for (var i = free.Count - 1; i >= 0; i--)
         {
-            var t = _free[i];
+            var t = free[i];
             if (t.Width == width && t.Height == height && t.Format == format)
             {
-                _free.RemoveAt(i);
+                free.RemoveAt(i);
                 return t;
             }
         }
@@ -115,13 +115,14 @@ public static unsafe class ImmediateGraphics
     /// <summary>Back to the pool; the oldest kept targets are freed beyond a few.</summary>
     public static void ReleaseTemporary(RenderTexture texture)
     {
-        if (_free.Contains(texture))
+        var free = _Host.ImmediateTemporaries;
+        if (free.Contains(texture))
             return;
-        _free.Add(texture);
-        if (_free.Count > KeptTemporaries)
+        free.Add(texture);
+        if (free.Count > KeptTemporaries)
         {
-            _free[0].Dispose();
-            _free.RemoveAt(0);
+            free[0].Dispose();
+            free.RemoveAt(0);
         }
     }
 
@@ -145,7 +146,7 @@ public static unsafe class ImmediateGraphics
     private static ShaderProgram _Use(GraphicsDevice device, Material material, int pass)
     {
         _Bind(device);
-        if (_active is { } target && TextureFormatInfo.IsSrgb(target.Format))
+        if (_Host.ImmediateTarget is { } target && TextureFormatInfo.IsSrgb(target.Format))
             device.Gl.Enable(EnableCap.FramebufferSrgb);
         var program = material.GetProgram(device, pass);
         program.Use();
@@ -164,7 +165,7 @@ public static unsafe class ImmediateGraphics
     // Bound again before every clear and draw: a camera rendered in between may have left its own target bound.
     private static void _Bind(GraphicsDevice device)
     {
-        if (_active is { } target)
+        if (_Host.ImmediateTarget is { } target)
         {
             device.BindTarget(target.Target(device), new Rect(0, 0, target.Width, target.Height));
             return;
@@ -174,8 +175,9 @@ public static unsafe class ImmediateGraphics
 
     private static GpuObject _EmptyVertexArray(GraphicsDevice device)
     {
-        if (_empty.Device != device)
-            _empty = (device, device.CreateVertexArray());
-        return _empty.VertexArray;
+        var host = _Host;
+        if (host.ImmediateVertexArray.Device != device)
+            host.ImmediateVertexArray = (device, device.CreateVertexArray());
+        return host.ImmediateVertexArray.VertexArray;
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Math;
 
 namespace Engine.Rendering;
@@ -8,9 +9,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class Light : Behaviour
 {
-    private static readonly List<Light> _enabled = [];
-
-    public static IReadOnlyList<Light> AllLights => _enabled;
+    public static IReadOnlyList<Light> AllLights => _Enabled;
 
     public LightType Type { get; set; } = LightType.Directional;
     public Color Color { get; set; } = Color.White;
@@ -40,7 +39,7 @@ public sealed class Light : Behaviour
     public static Light? MainLightFor(int cameraMask)
     {
         Light? best = null;
-        foreach (var light in _enabled)
+        foreach (var light in _Enabled)
         {
             if (light.Type != LightType.Directional || !light.Lights(cameraMask))
                 continue;
@@ -57,7 +56,9 @@ public sealed class Light : Behaviour
 
     private static bool _Narrower(Light a, Light b) => _Spread(a) < _Spread(b);
 
-    protected internal override void OnEnable() => _enabled.Add(this);
+    private static List<Light> _Enabled => HostState.Current.Rendering.Lights;
 
-    protected internal override void OnDisable() => _enabled.Remove(this);
+    protected internal override void OnEnable() => _Enabled.Add(this);
+
+    protected internal override void OnDisable() => _Enabled.Remove(this);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Math;
 
 namespace Engine.Rendering;
@@ -58,7 +59,7 @@ public sealed class Material
         set
         {
             _shader = value;
-            QueueChanges++;
+            HostState.Current.Rendering.QueueChanges++;
             _foundTags = default;
             State = value.Pragmas.State;
             _variants = default;
@@ -73,13 +74,13 @@ public sealed class Material
         set
         {
             if (value != RenderQueue)
-                QueueChanges++;
+                HostState.Current.Rendering.QueueChanges++;
             _renderQueue = value;
         }
     }
 
-    /// <summary>Counts changes of any material's queue, so queues read at culling are known to still hold.</summary>
-    internal static int QueueChanges { get; private set; }
+    /// <summary>Counts changes of any material's queue in the host, so queues read at culling are known to still hold.</summary>
+    internal static int QueueChanges => HostState.Current.Rendering.QueueChanges;
 
     public RenderState State { get; set; }
 

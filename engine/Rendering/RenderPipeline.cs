@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Math;
 
 namespace Engine.Rendering;
@@ -40,35 +41,90 @@ public sealed class RenderPipeline : IDisposable
         Renderer = new CameraRenderer();
     }
 
+    // Handlers of state that lives for the run rather than a host (the game's rendering statics): every host's events
+    // start with them, as the state they serve goes on from host to host.
+    private static Action<IReadOnlyList<Camera>>? _everyHostBeginFrame;
+    private static Action<Camera>? _everyHostBeginCamera;
+    private static Action<Camera>? _everyHostEndCamera;
+
+    private static HostRendering _Host => HostState.Current.Rendering;
+
     /// <summary>
     /// Set by a pass that takes the picture it draws (a screenshot): a window that draws its frames only when they
     /// are read draws the next one whole all the same. The window clears it once it has drawn.
     /// </summary>
-    public static bool FrameWanted { get; set; }
+    public static bool FrameWanted
+    {
+        get => _Host.FrameWanted;
+        set => _Host.FrameWanted = value;
+    }
 
-    /// <summary>Shared by every pipeline: the game sets quality once for the process.</summary>
-    public static PipelineSettings Settings { get; set; } = new();
+    /// <summary>The host's, shared by every pipeline: the game sets quality once for the run.</summary>
+    public static PipelineSettings Settings
+    {
+        get => _Host.Settings;
+        set => _Host.Settings = value;
+    }
 
     /// <summary>Renderer features in the order they add passes.</summary>
-    public static List<RendererFeature> Features { get; } = [];
+    public static List<RendererFeature> Features => _Host.Features;
 
     /// <summary>Flat light added everywhere, so faces turned from the light are not black.</summary>
-    public static Color AmbientColor { get; set; } = new(0.2f, 0.2f, 0.2f);
+    public static Color AmbientColor
+    {
+        get => _Host.AmbientColor;
+        set => _Host.AmbientColor = value;
+    }
 
     /// <summary>The ambient light a camera's picture takes: its own when it has one, else the pipeline's.</summary>
     public static Color AmbientFor(Camera camera) => camera.AmbientColor ?? AmbientColor;
 
-    public static event Action<IReadOnlyList<Camera>>? BeginFrameRendering;
+    public static event Action<IReadOnlyList<Camera>>? BeginFrameRendering
+    {
+        add => _Host.BeginFrameRendering += value;
+        remove => _Host.BeginFrameRendering -= value;
+    }
 
     /// <summary>Before a camera's passes are set up: settings changed here apply to that camera.</summary>
-    public static event Action<Camera>? BeginCameraRendering;
+    public static event Action<Camera>? BeginCameraRendering
+    {
+        add => _Host.BeginCameraRendering += value;
+        remove => _Host.BeginCameraRendering -= value;
+    }
 
-    public static event Action<Camera>? EndCameraRendering;
+    public static event Action<Camera>? EndCameraRendering
+    {
+        add => _Host.EndCameraRendering += value;
+        remove => _Host.EndCameraRendering -= value;
+    }
 
     /// <summary>After each pass of a camera ran, before the next: lets a profiler time the passes one by one.</summary>
-    public static event Action<RenderPass>? PassExecuted;
+    public static event Action<RenderPass>? PassExecuted
+    {
+        add => _Host.PassExecuted += value;
+        remove => _Host.PassExecuted -= value;
+    }
 
     public CameraRenderer Renderer { get; }
+
+    /// <summary>
+    /// Adds the handlers to the running host's events and to those of every host after it: for state that lives for
+    /// the run, which a handler added to one host's events alone would stop serving when that host ends.
+    /// </summary>
+    public static void HookEveryHost(Action<IReadOnlyList<Camera>>? beginFrame = null, Action<Camera>? beginCamera = null, Action<Camera>? endCamera = null)
+    {
+        _everyHostBeginFrame += beginFrame;
+        _everyHostBeginCamera += beginCamera;
+        _everyHostEndCamera += endCamera;
+        var host = _Host;
+        host.BeginFrameRendering += beginFrame;
+        host.BeginCameraRendering += beginCamera;
+        host.EndCameraRendering += endCamera;
+    }
+
+    /// <summary>A host's events as they start: with the handlers hooked for every host.</summary>
+    internal static void StartEvents(HostRendering host) =>
+        (host.BeginFrameRendering, host.BeginCameraRendering, host.EndCameraRendering) = (_everyHostBeginFrame, _everyHostBeginCamera, _everyHostEndCamera);
 
     /// <param name="texturesOnly">Only the cameras that draw into a texture of their own: the frame is left as it was.</param>
     public void Render(RenderTexture frame, bool texturesOnly = false)
@@ -83,9 +139,10 @@ public sealed class RenderPipeline : IDisposable
                 _cameras.Add(cameras[i]);
         }
         _SortByDepth(_cameras);
-        BeginFrameRendering?.Invoke(_cameras);
+        var host = _Host;
+        host.BeginFrameRendering?.Invoke(_cameras);
         foreach (var camera in _cameras)
-            _RenderBase(camera, camera.TargetTexture ?? frame);
+            _RenderBase(host, camera, camera.TargetTexture ?? frame);
         _temporaries.EndFrame();
         _device.BindFramebuffer(0);
         _device.InvalidateState();
@@ -106,40 +163,41 @@ public sealed class RenderPipeline : IDisposable
         }
     }
 
-    private void _RenderBase(Camera camera, RenderTexture output)
+    private void _RenderBase(HostRendering host, Camera camera, RenderTexture output)
     {
-        BeginCameraRendering?.Invoke(camera);
+        host.BeginCameraRendering?.Invoke(camera);
         var rect = camera.PixelRect;
         rect = new Rect(MathF.Round(rect.X), MathF.Round(rect.Y), MathF.Round(rect.Width), MathF.Round(rect.Height));
         if (rect.Width < 1 || rect.Height < 1)
         {
-            EndCameraRendering?.Invoke(camera);
+            host.EndCameraRendering?.Invoke(camera);
             return;
         }
         // A camera that sees no layer draws only its clear, which needs no samples.
-        var samples = camera.AllowMsaa && camera.CullingMask != 0 ? System.Math.Min(Settings.MsaaSamples, _device.Capabilities.MaxSamples) : 1;
-        var data = _baseData.Set(camera, rect, Settings.RenderScale, System.Math.Max(1, samples), isOverlay: false);
-        var intermediate = Settings.IntermediateTextureMode == IntermediateTextureMode.Always || data.MsaaSamples > 1 ||
+        var settings = host.Settings;
+        var samples = camera.AllowMsaa && camera.CullingMask != 0 ? System.Math.Min(settings.MsaaSamples, _device.Capabilities.MaxSamples) : 1;
+        var data = _baseData.Set(camera, rect, settings.RenderScale, System.Math.Max(1, samples), isOverlay: false);
+        var intermediate = settings.IntermediateTextureMode == IntermediateTextureMode.Always || data.MsaaSamples > 1 ||
             data.PixelWidth != (int)rect.Width || data.PixelHeight != (int)rect.Height;
         var target = intermediate ? _temporaries.Get(data.PixelWidth, data.PixelHeight, output.Format, TextureFormat.Depth24Stencil8, data.MsaaSamples) : output;
         var viewport = intermediate ? new Rect(0, 0, data.PixelWidth, data.PixelHeight) : rect;
         if (intermediate && camera.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing)
             _CarryOutput(output, target, rect);
         // A pass may swap in another colour target (post-processing ping-pong): overlays and the final copy take that one.
-        var result = _RenderOne(data, target, viewport, output, rect);
+        var result = _RenderOne(host, data, target, viewport, output, rect);
         foreach (var overlay in camera.Stack)
         {
             if (!overlay.IsActiveAndEnabled || overlay.RenderType != CameraRenderType.Overlay)
                 continue;
-            BeginCameraRendering?.Invoke(overlay);
-            result = _RenderOne(_overlayData.Set(overlay, rect, data.RenderScale, data.MsaaSamples, isOverlay: true), result.Target, result.Viewport, output, rect);
-            EndCameraRendering?.Invoke(overlay);
+            host.BeginCameraRendering?.Invoke(overlay);
+            result = _RenderOne(host, _overlayData.Set(overlay, rect, data.RenderScale, data.MsaaSamples, isOverlay: true), result.Target, result.Viewport, output, rect);
+            host.EndCameraRendering?.Invoke(overlay);
         }
         // A pass that wrote the output itself (an upscaler at the end) leaves nothing to copy.
         if ((intermediate || result.Target != target) && result.Target != output)
             _device.Blit(result.Target.Readable(_device).Color, output.Target(_device), Vector2.One, Vector2.Zero, rect);
         _temporaries.ReturnAll();
-        EndCameraRendering?.Invoke(camera);
+        host.EndCameraRendering?.Invoke(camera);
     }
 
     /// <summary>
@@ -153,14 +211,14 @@ public sealed class RenderPipeline : IDisposable
         _device.InvalidateState();
     }
 
-    private (RenderTexture Target, Rect Viewport) _RenderOne(CameraData data, RenderTexture target, Rect viewport, RenderTexture output, Rect outputViewport)
+    private (RenderTexture Target, Rect Viewport) _RenderOne(HostRendering host, CameraData data, RenderTexture target, Rect viewport, RenderTexture output, Rect outputViewport)
     {
         var filters = (Renderer.OpaquePass.Filtering, Renderer.TransparentPass.Filtering, Renderer.DepthPrepass.Filtering);
         _Cull(data);
         var main = Light.MainLightFor(data.Camera.CullingMask);
         _SetLights(main, data.Camera);
         _context.Begin(data, target, viewport, output, outputViewport);
-        Renderer.Setup(data, Features, main);
+        Renderer.Setup(data, host.Features, main);
         // A feature may have jittered the projection while setting up.
         _context.ResetViewProjection();
         if (Renderer.MainLightShadowPass.Light is null)
@@ -174,7 +232,7 @@ public sealed class RenderPipeline : IDisposable
             if (!cleared && pass.Event >= RenderPassEvent.BeforeRenderingPrePasses)
                 cleared = _Clear(data);
             pass.Execute(_context);
-            PassExecuted?.Invoke(pass);
+            host.PassExecuted?.Invoke(pass);
         }
         if (!cleared)
             _Clear(data);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Math;
 
 namespace Engine.Rendering;
@@ -6,11 +7,9 @@ namespace Engine.Rendering;
 /// <summary>What the pipeline culls, sorts and draws: sub-mesh i with material i (the last one repeats).</summary>
 public abstract class Renderer : Behaviour
 {
-    // A disabled renderer leaves a hole that the next read closes, so that leaving a land of thousands of units
-    // does not shift the list once per renderer and the rest keep their enable order.
-    private static readonly List<Renderer> _enabled = [];
-    private static int _holes;
-
+    // Its place in the host's enabled list. A disabled renderer leaves a hole there that the next read closes, so
+    // that leaving a land of thousands of units does not shift the list once per renderer and the rest keep their
+    // enable order.
     private int _enabledIndex = -1;
 
     // Made when first drawn with motion: a land's thousands of renderers mostly never are, and two matrices each
@@ -31,9 +30,10 @@ public abstract class Renderer : Behaviour
     {
         get
         {
-            if (_holes > 0)
-                _CloseHoles();
-            return _enabled;
+            var host = HostState.Current.Rendering;
+            if (host.RendererHoles > 0)
+                _CloseHoles(host);
+            return host.Renderers;
         }
     }
 
@@ -71,7 +71,8 @@ public abstract class Renderer : Behaviour
     {
         get
         {
-            if (_queueSpanOf == _materials && _queueSpanChanges == Material.QueueChanges)
+            var changes = Material.QueueChanges;
+            if (_queueSpanOf == _materials && _queueSpanChanges == changes)
                 return _queueSpan;
             var (min, max) = (int.MaxValue, int.MinValue);
             foreach (var material in _materials)
@@ -79,7 +80,7 @@ public abstract class Renderer : Behaviour
                 var queue = material.RenderQueue;
                 (min, max) = (System.Math.Min(min, queue), System.Math.Max(max, queue));
             }
-            (_queueSpanOf, _queueSpanChanges) = (_materials, Material.QueueChanges);
+            (_queueSpanOf, _queueSpanChanges) = (_materials, changes);
             return _queueSpan = (min, max);
         }
     }
@@ -158,33 +159,41 @@ public abstract class Renderer : Behaviour
 
     protected internal override void OnEnable()
     {
-        if (_holes > _enabled.Count / 2)
-            _CloseHoles();
-        _enabledIndex = _enabled.Count;
-        _enabled.Add(this);
+        var host = HostState.Current.Rendering;
+        if (host.RendererHoles > host.Renderers.Count / 2)
+            _CloseHoles(host);
+        _enabledIndex = host.Renderers.Count;
+        host.Renderers.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        if (_enabledIndex < 0)
+        var host = HostState.Current.Rendering;
+        var enabled = host.Renderers;
+        // One enabled under the state of another host is not in this one's list: its place there is another's.
+        if (_enabledIndex < 0 || _enabledIndex >= enabled.Count || enabled[_enabledIndex] != this)
+        {
+            _enabledIndex = -1;
             return;
-        _enabled[_enabledIndex] = null!;
+        }
+        enabled[_enabledIndex] = null!;
         _enabledIndex = -1;
-        _holes++;
+        host.RendererHoles++;
     }
 
-    private static void _CloseHoles()
+    private static void _CloseHoles(HostRendering host)
     {
+        var enabled = host.Renderers;
         var kept = 0;
-        for (var i = 0; i < _enabled.Count; i++)
+        for (var i = 0; i < enabled.Count; i++)
         {
-            if (_enabled[i] is not { } renderer)
+            if (enabled[i] is not { } renderer)
                 continue;
             renderer._enabledIndex = kept;
-            _enabled[kept++] = renderer;
+            enabled[kept++] = renderer;
         }
-        _enabled.RemoveRange(kept, _enabled.Count - kept);
-        _holes = 0;
+        enabled.RemoveRange(kept, enabled.Count - kept);
+        host.RendererHoles = 0;
     }
 
     /// <summary>The draw matrix as of the last frame it was asked for, and the one of the frame before.</summary>

@@ -3,6 +3,8 @@ namespace Engine.Rendering;
 /// <summary>Puts the shader, texture and sprite loaders into the asset registry; safe to call any number of times.</summary>
 public static class RenderingAssets
 {
+    // Once for the run, not per host: the loaders go into the asset registry's own table, which is the process's, and
+    // registering them again in a host would forget the shaders and textures that host had loaded so far.
     private static bool _registered;
 
     public static void Register()

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Engine.Core;
 using Engine.Math;
 
 namespace Engine.Rendering;
@@ -18,13 +19,13 @@ public sealed class Shader
     /// <summary>Material textures take units from 0; global ones from here, so the two never overlap.</summary>
     internal const int GlobalTextureUnit = 8;
 
+    // Property ids for the run, not the host: they only name properties, and types keep the ids of the names they use
+    // in static fields from their first use, whatever host they are used in after.
     private static readonly Dictionary<string, int> _ids = [];
+    private static readonly List<string> _names = [];
 
     // Asset paths by shader name: the UI looks its shader up every frame, and a path built each time is garbage.
     private static readonly ConcurrentDictionary<string, string> _paths = new(StringComparer.Ordinal);
-    private static readonly List<string> _names = [];
-    private static readonly Dictionary<int, int> _globalUnits = [];
-    private static readonly HashSet<string> _globalKeywords = new(StringComparer.Ordinal);
     private readonly Dictionary<(GraphicsDevice, string), ShaderProgram> _programs = [];
     private readonly Dictionary<(GraphicsDevice, int, long), ShaderProgram> _variants = [];
     private int _globalMaskVersion = -1;
@@ -44,10 +45,13 @@ public sealed class Shader
 
     public ShaderPragmas Pragmas { get; }
 
-    internal static PropertySheet Globals { get; } = new();
+    /// <summary>The host's global property values.</summary>
+    internal static PropertySheet Globals => _Host.Globals;
 
     /// <summary>Changes with every global keyword switched, so materials know to pick variants again.</summary>
-    internal static int GlobalKeywordVersion { get; private set; }
+    internal static int GlobalKeywordVersion => _Host.GlobalKeywordVersion;
+
+    private static HostRendering _Host => HostState.Current.Rendering;
 
     /// <summary>The shader at "Shaders/<paramref name="name"/>" among the assets, loaded once.</summary>
     public static Shader Find(string name)
@@ -69,17 +73,19 @@ public sealed class Shader
 
     public static void EnableKeyword(string keyword)
     {
-        if (_globalKeywords.Add(keyword))
-            GlobalKeywordVersion++;
+        var host = _Host;
+        if (host.GlobalKeywords.Add(keyword))
+            host.GlobalKeywordVersion++;
     }
 
     public static void DisableKeyword(string keyword)
     {
-        if (_globalKeywords.Remove(keyword))
-            GlobalKeywordVersion++;
+        var host = _Host;
+        if (host.GlobalKeywords.Remove(keyword))
+            host.GlobalKeywordVersion++;
     }
 
-    public static bool IsKeywordEnabled(string keyword) => _globalKeywords.Contains(keyword);
+    public static bool IsKeywordEnabled(string keyword) => _Host.GlobalKeywords.Contains(keyword);
 
     public static void SetGlobalFloat(int id, float value) => Globals.Set(ref Globals.Floats, id, value);
     public static void SetGlobalInt(int id, int value) => Globals.Set(ref Globals.Ints, id, value);
@@ -111,12 +117,13 @@ public sealed class Shader
     /// <summary>The unit a global texture keeps: 8 and up in the order first set (up to 24 of them).</summary>
     internal static int GlobalTextureUnitOf(int id)
     {
-        if (!_globalUnits.TryGetValue(id, out var unit))
+        var units = _Host.GlobalUnits;
+        if (!units.TryGetValue(id, out var unit))
         {
-            unit = GlobalTextureUnit + _globalUnits.Count;
+            unit = GlobalTextureUnit + units.Count;
             if (unit >= 32)
                 throw new InvalidOperationException($"More than {32 - GlobalTextureUnit} global textures; '{PropertyName(id)}' has no unit left.");
-            _globalUnits.Add(id, unit);
+            units.Add(id, unit);
         }
         return unit;
     }
@@ -131,14 +138,15 @@ public sealed class Shader
     {
         get
         {
-            if (_globalMaskVersion == GlobalKeywordVersion)
+            var host = _Host;
+            if (_globalMaskVersion == host.GlobalKeywordVersion)
                 return _globalMask;
-            _globalMaskVersion = GlobalKeywordVersion;
+            _globalMaskVersion = host.GlobalKeywordVersion;
             _globalMask = 0;
             var keywords = Pragmas.Keywords;
             for (var i = 0; i < keywords.Length && i < 64; i++)
             {
-                if (_globalKeywords.Contains(keywords[i]))
+                if (host.GlobalKeywords.Contains(keywords[i]))
                     _globalMask |= 1L << i;
             }
             return _globalMask;
@@ -165,9 +173,10 @@ public sealed class Shader
         if (keywords.Length <= 64 && _variants.TryGetValue((device, pass, mask), out var known))
             return known;
         var defines = new List<string> { "PASS_" + Pragmas.Passes[pass].ToUpperInvariant() };
+        var globalKeywords = _Host.GlobalKeywords;
         foreach (var keyword in Pragmas.Keywords)
         {
-            if (materialKeywords.Contains(keyword) || _globalKeywords.Contains(keyword))
+            if (materialKeywords.Contains(keyword) || globalKeywords.Contains(keyword))
                 defines.Add(keyword);
         }
         var key = string.Join(' ', defines);

@@ -12,6 +12,8 @@ internal sealed class ShaderProgram
     private readonly Dictionary<int, (BufferTargetARB Target, uint Binding)?> _blocks = [];
     private static readonly int _skinnedId = Shader.PropertyToID("_Skinned");
 
+    // The global values last taken, and as of which change: each host has values of its own, counted from nothing.
+    private PropertySheet? _globals;
     private int _globalsVersion = -1;
     private bool _skinning;
     private float _receiveShadows = float.NaN;
@@ -35,9 +37,9 @@ internal sealed class ShaderProgram
     public void ApplyGlobals()
     {
         var globals = Shader.Globals;
-        if (_globalsVersion == globals.Version)
+        if (_globals == globals && _globalsVersion == globals.Version)
             return;
-        _globalsVersion = globals.Version;
+        (_globals, _globalsVersion) = (globals, globals.Version);
         globals.ApplyAsGlobals(this, _device);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Rendering;
 
@@ -46,20 +47,20 @@ public static class SoftShadows
     public static readonly int CascadesSoftnessNornalization = Shader.PropertyToID("_SoftShadows_CascadesSoftnessNormalization");
     public static readonly int DepthMap = Shader.PropertyToID("_SoftShadows_DepthMap");
 
-    private static RenderTexture? _depth;
-
     /// <summary>A copy of the shadow map's depth as "_SoftShadows_DepthMap"; false when the camera has no map.</summary>
     public static bool BindDepth(RenderContext context, ShadowCasterPass shadows)
     {
         if (shadows.CreateEmptyShadowMap || shadows.ShadowMap is not { } map)
             return false;
-        if (_depth is null || _depth.Width != map.Width)
+        // The host's: a copy made for an earlier host's shadow map belongs to that host's device.
+        var host = HostState.Current.Rendering;
+        if (host.SoftShadowDepth is not { } depth || depth.Width != map.Width)
         {
-            _depth?.Dispose();
-            _depth = new RenderTexture(map.Width, map.Height, map.Format) { Name = "soft shadow depth" };
+            host.SoftShadowDepth?.Dispose();
+            host.SoftShadowDepth = depth = new RenderTexture(map.Width, map.Height, map.Format) { Name = "soft shadow depth" };
         }
-        context.CopyTarget(map, _depth, color: false, depth: true);
-        Shader.SetGlobalTexture(DepthMap, _depth);
+        context.CopyTarget(map, depth, color: false, depth: true);
+        Shader.SetGlobalTexture(DepthMap, depth);
         context.SetCameraTarget();
         return true;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Rendering;
 
@@ -49,8 +50,6 @@ public static class TemporalAntiAliasing
     private static readonly int _historyId = Shader.PropertyToID("_HistoryTexture");
     private static readonly int _paramsId = Shader.PropertyToID("_TaaParams");
 
-    private static Material? _material;
-
     /// <summary>
     /// The jitter of frame <paramref name="frameIndex"/> in pixels, -0.5 to 0.5 on each axis: Halton (2, 3) at
     /// (index mod 1024) + 1, so the pattern repeats every 1024 frames. Callers may scale it.
@@ -87,7 +86,8 @@ public static class TemporalAntiAliasing
         ArgumentOutOfRangeException.ThrowIfNegative(quality);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(quality, MaxQuality);
         history.Update(destination.Width, destination.Height, destination.Format);
-        var resolve = material ?? (_material ??= new Material(new Shader("TemporalAntiAliasing", Source))
+        var host = HostState.Current.Rendering;
+        var resolve = material ?? (host.TemporalAntiAliasing ??= new Material(new Shader("TemporalAntiAliasing", Source))
         {
             State = BlitProgram.FullScreenState,
         });

@@ -33,7 +33,8 @@ public static class ShapeLods
             return;
         if (!_hooked)
         {
-            RenderPipeline.BeginFrameRendering += _Choose;
+            // The units here are the run's, not a host's: every host's frames choose their levels.
+            RenderPipeline.HookEveryHost(beginFrame: _Choose);
             _hooked = true;
         }
         if (_count == _units.Length)

@@ -43,7 +43,7 @@ public static partial class GPUDrivenManager
         _InitGeometry();
         _InitVegetation();
         _InitMaterials();
-        RenderPipeline.BeginCameraRendering += _beginCamera;
+        RenderPipeline.HookEveryHost(beginCamera: _beginCamera);
     }
 
     /// <summary>

@@ -24,12 +24,8 @@ public static partial class RenderUtils
     private static readonly Action<Camera> _beginCamera = __BeginCameraRendering;
     private static readonly Action<Camera> _endCamera = __EndCameraRendering;
 
-    static RenderUtils()
-    {
-        RenderPipeline.BeginCameraRendering += _beginCamera;
-        RenderPipeline.EndCameraRendering += _endCamera;
-        RenderPipeline.BeginFrameRendering += BeforeRenderingExecuteManager.frameHook;
-    }
+    // The settings and queues here last for the run: every host's pipeline calls them.
+    static RenderUtils() => RenderPipeline.HookEveryHost(BeforeRenderingExecuteManager.frameHook, _beginCamera, _endCamera);
 
     public static float renderScale { get; set; } = RenderPipeline.Settings.RenderScale;
 
