@@ -2,11 +2,12 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Math;
 using Engine.Rendering;
+using Engine.Tests.Platform;
 using Engine.Tests.Rendering;
 
 namespace Engine.Tests.Animation;
 
-public class SkinnedClipTests : PipelineTest
+public class SkinnedClipTests : WindowTest
 {
     // Orthographic size 1 on 64 x 48 pixels: 24 pixels a unit, the origin at pixel (32, 24).
     private static (int X, int Y) _Pixel(float x, float y) => ((int)MathF.Round((24 * x) + 32), (int)MathF.Round((24 * y) + 24));

@@ -8,22 +8,13 @@ namespace Engine.Tests.Platform;
 public sealed class FramesDrawnWhenReadTests : WindowTest
 {
     private readonly Camera _camera;
-    private readonly Action<Camera> _counter;
     private readonly Dictionary<Camera, int> _drawn = [];
 
     public FramesDrawnWhenReadTests()
     {
         _camera = _Camera("frame", Color.Blue);
-        _counter = c => _drawn[c] = _drawn.GetValueOrDefault(c) + 1;
-        RenderPipeline.BeginCameraRendering += _counter;
+        RenderPipeline.BeginCameraRendering += c => _drawn[c] = _drawn.GetValueOrDefault(c) + 1;
         Layer.DrawsOnlyWhenRead = true;
-    }
-
-    public override void Dispose()
-    {
-        RenderPipeline.BeginCameraRendering -= _counter;
-        RenderPipeline.FrameWanted = false;
-        base.Dispose();
     }
 
     private static Camera _Camera(string name, Color background)

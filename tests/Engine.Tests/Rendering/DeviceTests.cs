@@ -2,10 +2,11 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Math;
 using Engine.Rendering;
+using Engine.Tests.Platform;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class DeviceTests : PipelineTest
+public sealed class DeviceTests : WindowTest
 {
     // Writes one draw command per quad, each drawing the quad mesh once at its own slot.
     private const string FillCommands = """

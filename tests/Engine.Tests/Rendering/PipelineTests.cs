@@ -1,10 +1,11 @@
 using System.Numerics;
 using Engine.Math;
 using Engine.Rendering;
+using Engine.Tests.Platform;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class PipelineTests : PipelineTest
+public sealed class PipelineTests : WindowTest
 {
     private static Camera _FrontCamera(Color background) => SceneFixture.Camera(new Vector3(0, 0, -10), orthographic: true, background);
 
@@ -205,16 +206,8 @@ public sealed class PipelineTests : PipelineTest
         void End(Camera c) => log.Add("end");
         RenderPipeline.BeginCameraRendering += Begin;
         RenderPipeline.EndCameraRendering += End;
-        try
-        {
-            new DelegatePass(RenderPassEvent.BeforeRendering, c => Layer.Pipeline.Renderer.OpaquePass.Filtering.RenderingLayerMask = 1).Enqueue();
-            Host.Step();
-        }
-        finally
-        {
-            RenderPipeline.BeginCameraRendering -= Begin;
-            RenderPipeline.EndCameraRendering -= End;
-        }
+        new DelegatePass(RenderPassEvent.BeforeRendering, c => Layer.Pipeline.Renderer.OpaquePass.Filtering.RenderingLayerMask = 1).Enqueue();
+        Host.Step();
 
         Assert.Equal(["begin", "end"], log);
         Assert.Equal((0, 0, 0, 255), PixelAt(Layer.ReadFrame(), 32, 24));
@@ -484,15 +477,8 @@ public sealed class PipelineTests : PipelineTest
         sky.SetColor("_SkyHorizonColor", Color.Blue);
         sky.SetColor("_SkyBottomColor", Color.Blue);
         SkyboxPass.Material = sky;
-        try
-        {
-            SceneFixture.Draw(SceneFixture.Quad("front", new(-1, -1), new(0, 1)), SceneFixture.Material("Unlit", Color.Green));
-            Host.Step();
-        }
-        finally
-        {
-            SkyboxPass.Material = null;
-        }
+        SceneFixture.Draw(SceneFixture.Quad("front", new(-1, -1), new(0, 1)), SceneFixture.Material("Unlit", Color.Green));
+        Host.Step();
 
         var frame = Layer.ReadFrame();
         Assert.Equal((0, 255, 0, 255), PixelAt(frame, 20, 24));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Math;
 using Engine.Rendering;
+using Engine.Tests.Platform;
 
 namespace Engine.Tests.Rendering;
 
@@ -8,7 +9,7 @@ namespace Engine.Tests.Rendering;
 /// Renderer lists take what the camera's culling recorded of each renderer: whatever changes on a renderer or its
 /// material between frames, or in an earlier pass of the same camera, the next list draws as the change says.
 /// </summary>
-public sealed class RendererListTests : PipelineTest
+public sealed class RendererListTests : WindowTest
 {
     private const int Left = 20;
     private const int Right = 44;

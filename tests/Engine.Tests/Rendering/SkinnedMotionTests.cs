@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine.Math;
 using Engine.Rendering;
+using Engine.Tests.Platform;
 
 namespace Engine.Tests.Rendering;
 
 /// <summary>A skinned quad whose bone moves while its renderer stands still writes its own motion, so TAA follows it.</summary>
-public sealed class SkinnedMotionTests : PipelineTest
+public sealed class SkinnedMotionTests : WindowTest
 {
     [Fact]
     public void Under_taa_a_quad_moved_by_its_bone_further_than_its_width_reads_its_own_history_and_leaves_no_trail()

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Engine.Math;
 using Engine.Rendering;
+using Engine.Tests.Platform;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class TemporalAntiAliasingTests : PipelineTest
+public sealed class TemporalAntiAliasingTests : WindowTest
 {
     [Theory]
     [InlineData(0, 0f, -1f / 6)]

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Engine.Math;
 using Engine.Rendering;
+using Engine.Tests.Platform;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class TextureTests : PipelineTest
+public sealed class TextureTests : WindowTest
 {
     private static byte[] _Solid(byte r, byte g, byte b, int pixels) => [.. Enumerable.Range(0, pixels).SelectMany(_ => new[] { r, g, b, (byte)255 })];
 
