@@ -14,7 +14,6 @@ public sealed class StyledTextLookTests : IDisposable
 {
     private const int Width = 1280, Height = 720;
 
-    private readonly StyleSheet _sheet = StyleSheet.Default;
     private readonly SdlPlatformLayer _layer;
     private readonly TestHost _host;
 
@@ -32,7 +31,6 @@ public sealed class StyledTextLookTests : IDisposable
     {
         _host.Dispose();
         AutoCanvasOrder.Reset();
-        StyleSheet.Default = _sheet;
     }
 
     private static TextLabel _Label(string text, Vector2 at)
