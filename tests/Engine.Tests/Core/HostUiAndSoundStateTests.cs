@@ -87,6 +87,19 @@ public sealed class HostUiAndSoundStateTests : IDisposable
     }
 
     [Fact]
+    public void ALayoutMadeStaleBetweenHostsIsNotRebuiltInTheNext()
+    {
+        new TestHost(new NullPlatformLayer()).Dispose();
+        var stale = UiTree.Node("stale");
+        stale.SceneObject.AddComponent<VerticalLayoutGroup>();
+
+        using var next = new TestHost(new NullPlatformLayer());
+        UiTree.Node("canvas").SceneObject.AddComponent<Canvas>();
+        next.Step();
+        Assert.Equal(0, LayoutRebuilder.RebuildCount);
+    }
+
+    [Fact]
     public void ARecordingOfAHostThatEndedIsClosedAndNotTheNextHosts()
     {
         using (new TestHost(new NullPlatformLayer()))
