@@ -19,8 +19,8 @@ public sealed class PhysicsSimulation : Behaviour
     private Action<float>[] _update = [];
     private SimulationMode _keptMode;
 
-    /// <summary>The step length the static <see cref="Simulate"/> uses; 1/30 until a land's tick says otherwise.</summary>
-    public static double fixedDeltaTime { get; private set; } = 1.0 / 30.0;
+    /// <summary>The land's step length: 1/30 until its tick says otherwise, and gone with the land.</summary>
+    public double fixedDeltaTime { get; private set; } = 1.0 / 30.0;
 
     public TimeManager? timeManager { get; private set; }
 
@@ -47,9 +47,6 @@ public sealed class PhysicsSimulation : Behaviour
         add => _Swap(ref _update, value, true);
         remove => _Swap(ref _update, value, false);
     }
-
-    /// <summary>One physics step of <see cref="fixedDeltaTime"/>.</summary>
-    public static void Simulate() => Physics.Simulate((float)fixedDeltaTime);
 
     /// <summary>Takes the network manager of this object and makes the tick source; a second call does nothing.</summary>
     public void Init()

@@ -58,7 +58,7 @@ public sealed class PhysicsSimulationTests : IDisposable
 
         Assert.True(ticks > 0);
         Assert.Equal(Enumerable.Repeat<string[]>(["pre", "fixed", "post"], ticks).SelectMany(t => t), _order);
-        Assert.Equal(1.0 / 30.0, PhysicsSimulation.fixedDeltaTime, 9);
+        Assert.Equal(1.0 / 30.0, _simulation.fixedDeltaTime, 9);
     }
 
     [Fact]
