@@ -18,8 +18,6 @@ public sealed class ClusterBasedLightingTests : PixelWindowTest
     private const float Spacing = 1.4f, Lift = 0.3f, Radius = 0.6f;
 
     private readonly List<Light> _lights = [];
-    private readonly Color _ambient = RenderPipeline.AmbientColor;
-    private readonly bool _shadows = RenderPipeline.Settings.MainLightShadows;
     private readonly (bool priming, bool hiz) _quality = (RenderUtils.depthPriming, RenderUtils.hizCulling);
     private Camera _camera = null!;
     private TovrelRenderer _renderer = null!;
@@ -36,8 +34,6 @@ public sealed class ClusterBasedLightingTests : PixelWindowTest
     {
         foreach (var light in _lights)
             ClusterBasedLightingPass.RemoveLight(light);
-        RenderPipeline.AmbientColor = _ambient;
-        RenderPipeline.Settings.MainLightShadows = _shadows;
         (RenderUtils.depthPriming, RenderUtils.hizCulling) = _quality;
     }
 

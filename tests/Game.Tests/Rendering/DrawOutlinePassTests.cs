@@ -12,12 +12,8 @@ public sealed class DrawOutlinePassTests : PixelWindowTest
 {
     private static readonly int _faceColor0 = Shader.PropertyToID("_FaceColor0");
 
-    private readonly Color _ambient = RenderPipeline.AmbientColor;
-
     public DrawOutlinePassTests()
         : base("outline test") => RenderPipeline.AmbientColor = new Color(1, 1, 1);
-
-    protected override void OnDispose() => RenderPipeline.AmbientColor = _ambient;
 
     [Theory]
     [InlineData(1920, 1080, 2, 2)]

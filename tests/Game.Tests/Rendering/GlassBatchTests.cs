@@ -21,7 +21,6 @@ public sealed class GlassBatchTests : PixelWindowTest
 {
     private static readonly int[] _faceColors = [Shader.PropertyToID("_FaceColor0"), Shader.PropertyToID("_FaceColor1")];
 
-    private readonly Color _ambient = RenderPipeline.AmbientColor;
     private readonly List<(MeshRenderer Renderer, OITHandle Handle, bool Batched)> _panes = [];
     private SceneObject? _root;
     private bool _outlined;
@@ -32,7 +31,6 @@ public sealed class GlassBatchTests : PixelWindowTest
     protected override void OnDispose()
     {
         _Clear();
-        RenderPipeline.AmbientColor = _ambient;
     }
 
     public static TheoryData<RenderMethod, bool, bool> Cases() => new()

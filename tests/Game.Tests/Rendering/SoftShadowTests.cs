@@ -18,8 +18,6 @@ public sealed class SoftShadowTests : PixelWindowTest
     // The sun slants along +x: a cube's shadow lies its height further along x.
     private static readonly Vector3 _sun = Vector3.Normalize(new Vector3(1, -1, 0));
 
-    private readonly Color _ambient = RenderPipeline.AmbientColor;
-    private readonly bool _shadows = RenderPipeline.Settings.MainLightShadows;
     private readonly int _quality = RenderUtils.shadowQuality;
     private Camera _camera = null!;
     private SceneObject? _root;
@@ -33,8 +31,6 @@ public sealed class SoftShadowTests : PixelWindowTest
 
     protected override void OnDispose()
     {
-        RenderPipeline.AmbientColor = _ambient;
-        RenderPipeline.Settings.MainLightShadows = _shadows;
         RenderUtils.shadowQuality = _quality;
     }
 

@@ -15,7 +15,6 @@ public sealed class TransparentPassTests : PixelWindowTest
 {
     private static readonly int _faceColor0 = Shader.PropertyToID("_FaceColor0");
 
-    private readonly Color _ambient = RenderPipeline.AmbientColor;
     private readonly List<OITHandle> _handles = [];
     private (uint nodes, int heads, int stride) _buffers;
 
@@ -29,7 +28,6 @@ public sealed class TransparentPassTests : PixelWindowTest
             var handle = _handles[i];
             handle.Remove();
         }
-        RenderPipeline.AmbientColor = _ambient;
     }
 
     [Fact]

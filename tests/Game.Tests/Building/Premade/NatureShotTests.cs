@@ -23,7 +23,6 @@ public sealed class NatureShotTests : IDisposable
     // Units in centimetres: the kiosk 1.2 m left of the grass, the water 1.2 m right of it.
     private static readonly Vector3 _kioskCm = new(-120, 0, 0), _grassCm = new(0, 0, 0), _waterCm = new(120, 0, 0);
 
-    private readonly Color _ambient = RenderPipeline.AmbientColor;
     private readonly PixelResourceRig _rig = new("nature test", "nature");
     private readonly NetHarness _h;
     private readonly BuildManager _build;
@@ -49,7 +48,6 @@ public sealed class NatureShotTests : IDisposable
     {
         _build.Dispose();
         VegetationWind.Apply(Vector3.Zero, 0, 0);
-        RenderPipeline.AmbientColor = _ambient;
         _rig.Dispose();
     }
 

@@ -13,7 +13,6 @@ namespace Tovrel.Tests.Building.Units;
 /// <summary>Point, ambient and sky light units and the wind unit against a scene environment.</summary>
 public sealed class LightUnitTests : IDisposable
 {
-    private readonly Color _ambient = RenderPipeline.AmbientColor;
     private readonly RunModeWorld _world = new();
     private readonly SceneEnv _env;
     private readonly Light _sun;
@@ -36,7 +35,6 @@ public sealed class LightUnitTests : IDisposable
     public void Dispose()
     {
         _world.Dispose();
-        RenderPipeline.AmbientColor = _ambient;
     }
 
     [Fact]

@@ -13,7 +13,6 @@ namespace Tovrel.Tests.Building.Units;
 /// <summary>What the offscreen window shows of function units: bulbs in edit mode only, and a point light on a wall.</summary>
 public sealed class RunModePixelTests : PixelWindowTest
 {
-    private readonly Color _ambient = RenderPipeline.AmbientColor;
     private readonly RunModeWorld _world;
 
     public RunModePixelTests()
@@ -22,7 +21,6 @@ public sealed class RunModePixelTests : PixelWindowTest
     protected override void OnDispose()
     {
         _world.Dispose();
-        RenderPipeline.AmbientColor = _ambient;
     }
 
     private byte[] _Frame()

@@ -18,7 +18,6 @@ namespace Tovrel.Tests.Building.Vegetation;
 /// </summary>
 public sealed class NaturePixelTests : PixelWindowTest
 {
-    private readonly Color _ambient = RenderPipeline.AmbientColor;
     private readonly BuildManager _build;
     private readonly Camera _camera;
 
@@ -36,7 +35,6 @@ public sealed class NaturePixelTests : PixelWindowTest
     {
         _build.Dispose();
         VegetationWind.Apply(Vector3.Zero, 0, 0);
-        RenderPipeline.AmbientColor = _ambient;
     }
 
     [Fact]
