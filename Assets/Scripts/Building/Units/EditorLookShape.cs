@@ -13,6 +13,7 @@ namespace Tovrel.Building.Units;
 public sealed class EditorLookShape : Behaviour
 {
     private const int CircleSegments = 32;
+    // The process's: a mesh keeps its CPU copy and uploads again to each host's device when first drawn there.
     private static readonly Dictionary<string, Mesh> _meshes = [];
 
     public string shape = "Quad";

@@ -9,7 +9,10 @@ public static class TileSizeManager
     /// <summary>Corner radius and frame width of tile bodies.</summary>
     public const float Radius = 0.033333f;
 
-    /// <summary>Tile body meshes by ((rounded ? 2 : 0) + (hollow ? 1 : 0)) × 7 + size, built once each.</summary>
+    /// <summary>
+    /// Tile body meshes by ((rounded ? 2 : 0) + (hollow ? 1 : 0)) × 7 + size, built once each: the process's, as a mesh
+    /// keeps its CPU copy and uploads again to each host's device when first drawn there.
+    /// </summary>
     public static readonly Dictionary<int, Mesh> Meshes = [];
 
     private static readonly Vector2[] _sizes =
