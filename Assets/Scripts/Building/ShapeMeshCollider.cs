@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
@@ -31,8 +32,10 @@ public struct ShapeMeshCollider
     private MeshCollider? _meshCollider;
     private DeferredColliderEntry _deferredEntry;
     private bool _meshColliderIsConvex;
-    private MeshKey _colliderMeshKey;
+    // The pooled mesh held, which knows its key; a shape whose key pools no mesh holds its entry by the key alone,
+    // kept aside: a key in every unit was a third of this value.
     private ColliderMesh? _colliderMesh;
+    private StrongBox<MeshKey>? _keyWithoutMesh;
     private bool _colliderMeshSet;
 
     /// <param name="rendererOnChild">The collider display goes on a child "MeshColliderRenderer" instead of the unit's object.</param>
@@ -142,26 +145,35 @@ public struct ShapeMeshCollider
 
     private void _ReleaseMesh()
     {
-        if (!_colliderMeshKey.isValid)
-            return;
-        AbstractGeometry.UnuseColliderMesh(ref _colliderMeshKey);
-        _colliderMeshKey.SetInvalid();
-        _colliderMesh = null;
+        if (_colliderMesh != null)
+        {
+            var key = _colliderMesh.poolKey;
+            AbstractGeometry.UnuseColliderMesh(ref key);
+        }
+        else if (_keyWithoutMesh != null)
+        {
+            AbstractGeometry.UnuseColliderMesh(ref _keyWithoutMesh.Value);
+        }
+        (_colliderMesh, _keyWithoutMesh) = (null, null);
     }
+
+    private readonly bool _Holds(in MeshKey key) =>
+        _colliderMesh != null ? key.Equals(_colliderMesh.poolKey) : _keyWithoutMesh != null && key.Equals(_keyWithoutMesh.Value);
 
     /// <summary>Takes the mesh of the current shape before letting the old one go, so an unchanged key keeps its mesh.</summary>
     private void _ReGenerateColliderMesh(AbstractGeometry geom, bool convex)
     {
         var mesh = geom.UseColliderMesh(out var newKey);
-        var changed = !newKey.Equals(_colliderMeshKey);
+        var changed = !_Holds(newKey);
         _ReleaseMesh();
         _colliderMesh = mesh;
+        if (mesh == null && newKey.isValid)
+            _keyWithoutMesh = new StrongBox<MeshKey>(newKey);
         if (changed)
         {
             _meshColliderIsConvex = convex && (mesh == null || mesh.indices.Length < MaxConvexIndices);
             _colliderMeshSet = false;
         }
-        _colliderMeshKey = newKey;
     }
 
     /// <summary>The collider is re-read only when its mesh changed: a made one at once, a deferred one boxed anew.</summary>

@@ -309,6 +309,25 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
         Assert.Equal(before, Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount);
     }
 
+    // A pane leaned to a line pools no collider mesh: its users hold the pool's entry by its key alone.
+    [Fact]
+    public void ShapesWhoseKeyPoolsNoColliderMeshShareTheEntryAndTheLastUserReleasesIt()
+    {
+        var manager = _Manager();
+        var before = Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount;
+        (string, SerializableObject)[] line = [(Items.LeftRampAngleItem.key, 1f), (Items.RightRampAngleItem.key, -1f)];
+        manager.DecodeBuilds([_Shape(1, "UGlassQuad", line), _Shape(2, "UGlassQuad", line)]);
+        manager.TryGet(1, out var first, false);
+        manager.TryGet(2, out var second, false);
+
+        Assert.Null(((UGlassQuad)first!.unit!).colliderMesh);
+        Assert.Equal(before + 1, Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount);
+        first.Dispose(true);
+        Assert.Equal(before + 1, Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount);
+        second!.Dispose(true);
+        Assert.Equal(before, Tovrel.Building.Geometries.AbstractGeometry.colliderMeshPoolCount);
+    }
+
     [Fact]
     public void WithCollisionOffOnlyEditorModeKeepsTheCollider()
     {

@@ -202,13 +202,18 @@ public abstract partial class AbstractGeometry
         where P : struct, IColliderSource<P>
     {
         P.GenColliderMeshKey(formatted, offset, out key);
-        var creator = new ColliderMeshCreator<P>(formatted, offset);
+        var creator = new ColliderMeshCreator<P>(formatted, offset, key);
         return _colliderMeshPool.Use(ref key, ref creator);
     }
 
-    private readonly struct ColliderMeshCreator<P>(P property, Vector3 offset) : IRefCountObjectPoolValueCreator<ColliderMesh>
+    private readonly struct ColliderMeshCreator<P>(P property, Vector3 offset, MeshKey key) : IRefCountObjectPoolValueCreator<ColliderMesh>
         where P : struct, IColliderSource<P>
     {
-        public ColliderMesh? Create() => P.CreateColliderMesh(property, offset);
+        public ColliderMesh? Create()
+        {
+            var mesh = P.CreateColliderMesh(property, offset);
+            mesh?.poolKey = key;
+            return mesh;
+        }
     }
 }

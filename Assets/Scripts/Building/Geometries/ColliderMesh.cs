@@ -17,6 +17,9 @@ public sealed class ColliderMesh
 
     private Mesh? _mesh;
 
+    /// <summary>The key the collider mesh pool holds this mesh under, set as it is made there: its users need no copy of it.</summary>
+    public MeshKey poolKey { get; internal set; }
+
     public int triangleCount => indices.Length / 3;
 
     /// <summary>The engine mesh a mesh collider reads, made on first use and shared by every user of this pooled mesh.</summary>
