@@ -19,7 +19,12 @@ public class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // The world matrix's rows without their last column, which a product of scales, rotations and moves keeps at
+    // (0, 0, 0, 1): a land's thousands of nodes each carry 16 bytes less.
+    private Vector3 _worldX = Vector3.UnitX;
+    private Vector3 _worldY = Vector3.UnitY;
+    private Vector3 _worldZ = Vector3.UnitZ;
+    private Vector3 _worldOrigin;
     // Made on the first ask: most nodes (every unit of a land's build) never map a point into their own space.
     private StrongBox<Matrix4x4>? _worldToLocal;
     private Quaternion _rotation = Quaternion.Identity;
@@ -117,7 +122,11 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        get
+        {
+            _UpdateWorld();
+            return _worldOrigin;
+        }
         set => LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
     }
 
@@ -162,7 +171,7 @@ public class Transform : Component
         get
         {
             _UpdateWorld();
-            return _localToWorld;
+            return _World;
         }
     }
 
@@ -178,7 +187,7 @@ public class Transform : Component
             }
             if (_inverseDirty)
             {
-                Matrix4x4.Invert(_localToWorld, out _worldToLocal.Value);
+                Matrix4x4.Invert(_World, out _worldToLocal.Value);
                 _inverseDirty = false;
             }
             return _worldToLocal.Value;
@@ -390,6 +399,20 @@ public class Transform : Component
             child._MarkDirty();
     }
 
+    private Matrix4x4 _World => new(
+        _worldX.X, _worldX.Y, _worldX.Z, 0f,
+        _worldY.X, _worldY.Y, _worldY.Z, 0f,
+        _worldZ.X, _worldZ.Y, _worldZ.Z, 0f,
+        _worldOrigin.X, _worldOrigin.Y, _worldOrigin.Z, 1f);
+
+    private void _StoreWorld(in Matrix4x4 world)
+    {
+        _worldX = new Vector3(world.M11, world.M12, world.M13);
+        _worldY = new Vector3(world.M21, world.M22, world.M23);
+        _worldZ = new Vector3(world.M31, world.M32, world.M33);
+        _worldOrigin = world.Translation;
+    }
+
     private void _UpdateWorld()
     {
         if (!_worldDirty)
@@ -398,13 +421,13 @@ public class Transform : Component
         local.Translation = _localPosition;
         if (_parent is null)
         {
-            _localToWorld = local;
+            _StoreWorld(local);
             _rotation = _localRotation;
         }
         else
         {
             _parent._UpdateWorld();
-            _localToWorld = local * _parent._localToWorld;
+            _StoreWorld(local * _parent._World);
             _rotation = _parent._rotation * _localRotation;
         }
         _worldDirty = false;
