@@ -1,4 +1,6 @@
+using Engine.Animation;
 using Engine.Jobs;
+using Engine.Platform;
 using Engine.Tests.Core;
 
 namespace Engine.Tests.Jobs;
@@ -6,6 +8,14 @@ namespace Engine.Tests.Jobs;
 [Collection(nameof(EngineStateCollection))]
 public class JobSchedulerTests
 {
+    [Fact]
+    public void The_engine_workers_leave_one_of_the_process_cores_to_the_main_thread()
+    {
+        var expected = System.Math.Max(0, ProcessCores.Count() - 1);
+        Assert.Equal(expected, JobScheduler.WorkerCount);
+        Assert.Equal(expected, ParallelJobs.WorkerCount);
+    }
+
     [Fact]
     public void A_chain_runs_each_stage_after_the_one_it_depends_on_and_every_index_once()
     {
