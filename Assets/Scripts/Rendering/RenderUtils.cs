@@ -27,24 +27,56 @@ public static partial class RenderUtils
     // The settings and queues here last for the run: every host's pipeline calls them.
     static RenderUtils() => RenderPipeline.HookEveryHost(BeforeRenderingExecuteManager.frameHook, _beginCamera, _endCamera);
 
-    public static float renderScale { get; set; } = RenderPipeline.Settings.RenderScale;
+    public static float renderScale
+    {
+        get => _Quality.renderScale;
+        set => _Quality.renderScale = value;
+    }
 
     /// <summary>Off caps the target's shorter side at 1080 pixels (<see cref="CalcStandardResolutionScale"/>).</summary>
-    public static bool resolutionUnlock1080Plus { get; set; } = true;
+    public static bool resolutionUnlock1080Plus
+    {
+        get => _Quality.resolutionUnlock1080Plus;
+        set => _Quality.resolutionUnlock1080Plus = value;
+    }
 
     /// <summary>MSAA samples: 1 (off), 2, 4 or 8.</summary>
-    public static int msaaQuality { get; set; } = 1;
+    public static int msaaQuality
+    {
+        get => _Quality.msaaQuality;
+        set => _Quality.msaaQuality = value;
+    }
 
     /// <summary>0 none, 1 low, 2 middle, 3 high, 4 very high: the level of a shadow config.</summary>
-    public static int shadowQuality { get; set; }
+    public static int shadowQuality
+    {
+        get => _Quality.shadowQuality;
+        set => _Quality.shadowQuality = value;
+    }
 
-    public static float shadowScale { get; set; } = 1;
+    public static float shadowScale
+    {
+        get => _Quality.shadowScale;
+        set => _Quality.shadowScale = value;
+    }
 
-    public static bool fsr { get; set; }
+    public static bool fsr
+    {
+        get => _Quality.fsr;
+        set => _Quality.fsr = value;
+    }
 
-    public static bool fxaa { get; set; }
+    public static bool fxaa
+    {
+        get => _Quality.fxaa;
+        set => _Quality.fxaa = value;
+    }
 
-    public static bool depthPriming { get; set; }
+    public static bool depthPriming
+    {
+        get => _Quality.depthPriming;
+        set => _Quality.depthPriming = value;
+    }
 
     /// <summary>
     /// Whether the depth pre-pass draws, of a GPU-driven index list that holds its occluders apart, only those (the
@@ -57,18 +89,22 @@ public static partial class RenderUtils
         set => _Quality.partialDepthPrepass = value;
     }
 
-    public static bool hizCulling { get; set; }
+    public static bool hizCulling
+    {
+        get => _Quality.hizCulling;
+        set => _Quality.hizCulling = value;
+    }
 
-    public static QualityConfig aoConfig { get; } = new();
+    public static QualityConfig aoConfig => _Quality.aoConfig;
 
-    public static QualityConfig smaaConfig { get; } = new();
+    public static QualityConfig smaaConfig => _Quality.smaaConfig;
 
     /// <summary>Quality -1 is off.</summary>
-    public static QualityConfig taaConfig { get; } = new() { quality = -1 };
+    public static QualityConfig taaConfig => _Quality.taaConfig;
 
-    public static TransparentConfig transparentConfig { get; } = new();
+    public static TransparentConfig transparentConfig => _Quality.transparentConfig;
 
-    public static ClusterBasedLightingConfig clusterBasedLightingConfig { get; } = new();
+    public static ClusterBasedLightingConfig clusterBasedLightingConfig => _Quality.clusterBasedLightingConfig;
 
     /// <summary>The RGBA block format the device samples, ASTC 4x4 before BC7; none when it samples neither.</summary>
     public static TextureFormat? CompressedTextureFormat => TtifImage.DeviceFormat;

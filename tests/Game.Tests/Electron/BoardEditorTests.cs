@@ -101,7 +101,6 @@ public sealed class BoardEditorTests() : BoardEditorWindowTest("board editor")
         }
         finally
         {
-            RenderUtils.renderScale = scale;
             EngineObject.Destroy(blender);
         }
     }

@@ -18,8 +18,6 @@ public sealed class FinalPassesTests : PixelWindowTest
     // The project's layer table names it.
     private static int SceneTextLayer => Layers.NameToLayer("SceneText");
 
-    private readonly (bool fxaa, bool fsr, float scale, int taa, int smaa) _quality =
-        (RenderUtils.fxaa, RenderUtils.fsr, RenderUtils.renderScale, RenderUtils.taaConfig.quality, RenderUtils.smaaConfig.quality);
     private readonly Camera _camera;
     private readonly TovrelRenderer _renderer;
     private readonly bool _shadows;
@@ -30,16 +28,12 @@ public sealed class FinalPassesTests : PixelWindowTest
         _camera = BlackCamera(new Vector3(0, 0, -10));
         _renderer = TovrelRenderer.TryAddSceneRenderer(_camera);
         (_renderer.renderGPUDrivenObjects, _renderer.fxaaMode, _renderer.fsrMode) = (false, TovrelRenderer.FXAAMode.Disabled, TovrelRenderer.FSRMode.Disabled);
-        // The scene renderer takes its anti-aliasing from the quality state, which a program test may have set: off
-        // here, so the plain frames are plain.
-        (RenderUtils.taaConfig.quality, RenderUtils.smaaConfig.quality) = (-1, 0);
         (_shadows, RenderPipeline.Settings.MainLightShadows) = (RenderPipeline.Settings.MainLightShadows, false);
     }
 
     protected override void OnDispose()
     {
         RenderPipeline.Settings.MainLightShadows = _shadows;
-        (RenderUtils.fxaa, RenderUtils.fsr, RenderUtils.renderScale, RenderUtils.taaConfig.quality, RenderUtils.smaaConfig.quality) = _quality;
     }
 
     public static TheoryData<string> Modes => ["FXAA", "SMAA", "TAA"];

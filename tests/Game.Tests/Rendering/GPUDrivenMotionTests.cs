@@ -14,14 +14,13 @@ namespace Tovrel.Tests.Rendering;
 public sealed class GPUDrivenMotionTests : PixelWindowTest
 {
     private readonly List<Cube> _cubes = [];
-    private readonly (bool priming, bool hiz, int taa) _quality = (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.taaConfig.quality);
     private readonly MotionReader _reader = new();
     private readonly Camera _camera;
 
     public GPUDrivenMotionTests()
         : base("GPU-driven motion test")
     {
-        (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.taaConfig.quality) = (false, false, 2);
+        RenderUtils.taaConfig.quality = 2;
         _camera = BlackCamera(new Vector3(0, 0, -10));
         TovrelRenderer.TryAddSceneRenderer(_camera);
         RenderPipeline.Features.Add(_reader);
@@ -35,7 +34,6 @@ public sealed class GPUDrivenMotionTests : PixelWindowTest
             GPUDrivenManager.RemoveRenderableObjectFromRenderQueue(GPUDrivenTestLand.MainQueue, cube.renderableObject!);
             cube.Dispose();
         }
-        (RenderUtils.depthPriming, RenderUtils.hizCulling, RenderUtils.taaConfig.quality) = _quality;
     }
 
     [Fact]

@@ -357,38 +357,30 @@ public sealed class LandDrawingTests : IDisposable
     {
         _app.EnterLand(LandBuilds.SampleLand);
         RenderPipeline.Settings.MainLightShadows = false;
-        var lighting = RenderUtils.clusterBasedLightingConfig.enabled;
         RenderUtils.clusterBasedLightingConfig.enabled = false;
         _HoldLandCamera();
         LandView.HideAllButTheLand();
-        try
+        RenderUtils.sunLightOnlyVariant = false;
+        var full = _SettledFrame();
+        RenderUtils.sunLightOnlyVariant = true;
+        _app.Net.Host.Step(2);
+        var sunOnly = _window.ReadFrame();
+        Assert.True(RenderUtils.litBySunOnly, "a land without shadows or lights is lit by the sun alone");
+        if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
         {
-            RenderUtils.sunLightOnlyVariant = false;
-            var full = _SettledFrame();
-            RenderUtils.sunLightOnlyVariant = true;
-            _app.Net.Host.Step(2);
-            var sunOnly = _window.ReadFrame();
-            Assert.True(RenderUtils.litBySunOnly, "a land without shadows or lights is lit by the sun alone");
-            if (Environment.GetEnvironmentVariable("TOVREL_SHOTS") is { Length: > 0 } shots)
-            {
-                PngFile.Write(Path.Combine(shots, "land-sample-sun-light-only.png"), sunOnly, Width, Height);
-                PngFile.Write(Path.Combine(shots, "land-sample-full-lighting.png"), full, Width, Height);
-            }
-            Assert.True(_Drawn(full) > Width * Height / 20);
-            var differing = _Differing(full, sunOnly);
-            Assert.True(differing <= Width * Height / 2000, $"lit by the sun alone the picture differs in {differing} pixels, within {_DifferingBox(full, sunOnly)}");
+            PngFile.Write(Path.Combine(shots, "land-sample-sun-light-only.png"), sunOnly, Width, Height);
+            PngFile.Write(Path.Combine(shots, "land-sample-full-lighting.png"), full, Width, Height);
+        }
+        Assert.True(_Drawn(full) > Width * Height / 20);
+        var differing = _Differing(full, sunOnly);
+        Assert.True(differing <= Width * Height / 2000, $"lit by the sun alone the picture differs in {differing} pixels, within {_DifferingBox(full, sunOnly)}");
 
-            // The sun's shadows bring the full shader back, and its shadows with it.
-            RenderPipeline.Settings.MainLightShadows = true;
-            _app.Net.Host.Step(2);
-            Assert.False(RenderUtils.litBySunOnly);
-            var shadowed = _Differing(full, _window.ReadFrame());
-            Assert.True(shadowed > Width * Height / 1000, $"the sun's shadows change {shadowed} pixels");
-        }
-        finally
-        {
-            RenderUtils.clusterBasedLightingConfig.enabled = lighting;
-        }
+        // The sun's shadows bring the full shader back, and its shadows with it.
+        RenderPipeline.Settings.MainLightShadows = true;
+        _app.Net.Host.Step(2);
+        Assert.False(RenderUtils.litBySunOnly);
+        var shadowed = _Differing(full, _window.ReadFrame());
+        Assert.True(shadowed > Width * Height / 1000, $"the sun's shadows change {shadowed} pixels");
     }
 
     [Fact]
@@ -396,7 +388,6 @@ public sealed class LandDrawingTests : IDisposable
     {
         _app.EnterLand(LandBuilds.SampleLand);
         RenderPipeline.Settings.MainLightShadows = true;
-        var lighting = RenderUtils.clusterBasedLightingConfig.enabled;
         RenderUtils.clusterBasedLightingConfig.enabled = false;
         var camera = _HoldLandCamera();
         LandView.HideAllButTheLand();
@@ -431,7 +422,6 @@ public sealed class LandDrawingTests : IDisposable
         finally
         {
             RenderPipeline.PassExecuted -= Colour;
-            RenderUtils.clusterBasedLightingConfig.enabled = lighting;
         }
     }
 
@@ -443,7 +433,6 @@ public sealed class LandDrawingTests : IDisposable
     {
         _app.EnterLand(LandBuilds.SampleLand);
         RenderPipeline.Settings.MainLightShadows = false;
-        var (lighting, most) = (RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.clusterBasedLightingConfig.maxLightCount);
         (RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.clusterBasedLightingConfig.maxLightCount) = (true, limit);
         var camera = _HoldLandCamera();
         LandView.HideAllButTheLand();
@@ -477,7 +466,6 @@ public sealed class LandDrawingTests : IDisposable
         {
             foreach (var light in lights)
                 ClusterBasedLightingPass.RemoveLight(light);
-            (RenderUtils.clusterBasedLightingConfig.enabled, RenderUtils.clusterBasedLightingConfig.maxLightCount) = (lighting, most);
         }
     }
 

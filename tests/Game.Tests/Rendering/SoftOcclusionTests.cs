@@ -11,7 +11,6 @@ namespace Tovrel.Tests.Rendering;
 public sealed unsafe class SoftOcclusionTests : PixelWindowTest
 {
     private readonly List<SceneObject> _objects = [];
-    private readonly bool _hizQuality = RenderUtils.hizCulling;
     private Camera _camera = null!;
 
     public SoftOcclusionTests()
@@ -27,7 +26,6 @@ public sealed unsafe class SoftOcclusionTests : PixelWindowTest
     {
         foreach (var o in _objects)
             EngineObject.DestroyImmediate(o);
-        RenderUtils.hizCulling = _hizQuality;
     }
 
     public static TheoryData<string, Vector3[], bool, Vector3, Vector3, bool> Cases => new()

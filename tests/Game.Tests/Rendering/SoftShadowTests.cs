@@ -18,7 +18,6 @@ public sealed class SoftShadowTests : PixelWindowTest
     // The sun slants along +x: a cube's shadow lies its height further along x.
     private static readonly Vector3 _sun = Vector3.Normalize(new Vector3(1, -1, 0));
 
-    private readonly int _quality = RenderUtils.shadowQuality;
     private Camera _camera = null!;
     private SceneObject? _root;
 
@@ -27,11 +26,6 @@ public sealed class SoftShadowTests : PixelWindowTest
     {
         RenderPipeline.AmbientColor = new Color(0.2f, 0.2f, 0.2f);
         RenderPipeline.Settings.MainLightShadows = true;
-    }
-
-    protected override void OnDispose()
-    {
-        RenderUtils.shadowQuality = _quality;
     }
 
     [Theory]

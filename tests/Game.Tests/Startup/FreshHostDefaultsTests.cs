@@ -25,6 +25,8 @@ public sealed class FreshHostDefaultsTests
         ["shape levels of detail"] = (static () => ShapeLods.enabled = false, static () => ShapeLods.enabled),
         ["triangle culling on the workers"] = (static () => GPUDrivenCore.QueueRenderer.cullTrianglesOnWorkers = false,
             static () => GPUDrivenCore.QueueRenderer.cullTrianglesOnWorkers),
+        ["temporal anti-aliasing"] = (static () => RenderUtils.taaConfig.quality = 2, static () => RenderUtils.taaConfig.quality == -1),
+        ["shadow quality"] = (static () => RenderUtils.shadowQuality = 4, static () => RenderUtils.shadowQuality == 0),
         ["partial depth pre-pass"] = (static () => RenderUtils.partialDepthPrepass = false, static () => RenderUtils.partialDepthPrepass),
         ["sun-light-only variant"] = (static () => RenderUtils.sunLightOnlyVariant = false, static () => RenderUtils.sunLightOnlyVariant),
         ["unshadowed variant"] = (static () => RenderUtils.unshadowedVariant = false, static () => RenderUtils.unshadowedVariant),

@@ -100,9 +100,7 @@ public sealed class SettingFlowTests : SettingFlow
         }
         finally
         {
-            // The renderer's quality outlives this program: later tests draw with the default preset at full scale,
-            // which this host's lowered scale would cap.
-            QualityManager.softwareRenderScale = 1000;
+            // The engine's pipeline settings the preset writes outlive this program: later tests draw with the default preset's.
             _Click(_Option("Graphics/Rows/Level", 2));
         }
     }
