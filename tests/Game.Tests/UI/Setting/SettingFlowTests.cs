@@ -84,25 +84,17 @@ public sealed class SettingFlowTests : SettingFlow
     public void WithThePlayedSoftwareScaleHighDrawsTheLandSmallerOnASoftwareRasterizerAndThePaneSaysHowMuch()
     {
         QualityManager.softwareRenderScale = QualityManager.PlayedSoftwareRenderScale;
-        try
-        {
-            _Click(UIManager.csHUD!.settingButton!);
-            var pane = CsSetting.Current!.paneParent!.Transform.GetChild(CsSetting.GraphicsPane).SceneObject.GetComponent<GraphicsSetting>()!;
-            var software = RenderUtils.softwareRasterizer;
+        _Click(UIManager.csHUD!.settingButton!);
+        var pane = CsSetting.Current!.paneParent!.Transform.GetChild(CsSetting.GraphicsPane).SceneObject.GetComponent<GraphicsSetting>()!;
+        var software = RenderUtils.softwareRasterizer;
 
-            _Click(_Option("Graphics/Rows/Level", 3));
-            var high = software.Length > 0 ? (750, 0) : (1000, 1);
-            Assert.Equal(high, (_Stored("resolution"), _Stored("upscaling")));
-            Assert.Equal(high.Item1 / 1000f, RenderUtils.renderScale, 5);
-            Assert.Equal(3, QualityManager.RecogniseLevel());
-            if (software.Length > 0)
-                Assert.Equal(LocalizationUtils.Setting("softwareRendererScaleNote", software, 75), pane.softwareNote!.Text);
-        }
-        finally
-        {
-            // The engine's pipeline settings the preset writes outlive this program: later tests draw with the default preset's.
-            _Click(_Option("Graphics/Rows/Level", 2));
-        }
+        _Click(_Option("Graphics/Rows/Level", 3));
+        var high = software.Length > 0 ? (750, 0) : (1000, 1);
+        Assert.Equal(high, (_Stored("resolution"), _Stored("upscaling")));
+        Assert.Equal(high.Item1 / 1000f, RenderUtils.renderScale, 5);
+        Assert.Equal(3, QualityManager.RecogniseLevel());
+        if (software.Length > 0)
+            Assert.Equal(LocalizationUtils.Setting("softwareRendererScaleNote", software, 75), pane.softwareNote!.Text);
     }
 
     /// <summary>The HUD shows the frame rate and ping; the graphics page shows the rate large, and its option hides the widget.</summary>
