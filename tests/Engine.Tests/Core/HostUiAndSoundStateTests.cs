@@ -142,6 +142,27 @@ public sealed class HostUiAndSoundStateTests : IDisposable
         Assert.False(FilePicker.IsBusy);
     }
 
+    [Fact]
+    public void ADialogAnswerThatComesAfterItsHostEndedReachesNobody()
+    {
+        var answered = new List<string?>();
+        HostFilePicker opened;
+        using (new TestHost(new NullPlatformLayer()))
+        {
+            // As a dialog SDL shows: the picker that opened it waits for SDL to call back.
+            opened = HostState.Current.FilePicker;
+            Assert.True(opened.Begin(answered.Add));
+        }
+
+        using var next = new TestHost(new NullPlatformLayer());
+        next.Services.FilePickerPath = "/tmp/hosted.png";
+        FilePicker.PickFile(["png"], answered.Add);
+        opened.Answer("/tmp/late.png");
+        next.Step();
+        Assert.Equal(["/tmp/hosted.png"], answered);
+        Assert.False(FilePicker.IsBusy);
+    }
+
     public void Dispose()
     {
         _logs.Dispose();
