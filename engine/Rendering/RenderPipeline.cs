@@ -23,6 +23,12 @@ public sealed class RenderPipeline : IDisposable
     private static readonly int _lightColorsId = Shader.PropertyToID("_AdditionalLightColors");
     private static readonly int _lightSpotsId = Shader.PropertyToID("_AdditionalLightSpots");
 
+    // Handlers of state that lives for the run rather than a host (the game's rendering statics): every host's events
+    // start with them, as the state they serve goes on from host to host.
+    private static Action<IReadOnlyList<Camera>>? _everyHostBeginFrame;
+    private static Action<Camera>? _everyHostBeginCamera;
+    private static Action<Camera>? _everyHostEndCamera;
+
     private readonly GraphicsDevice _device;
     private readonly List<Camera> _cameras = [];
     private readonly VisibleSet _visible = new();
@@ -41,12 +47,6 @@ public sealed class RenderPipeline : IDisposable
         Renderer = new CameraRenderer();
     }
 
-    // Handlers of state that lives for the run rather than a host (the game's rendering statics): every host's events
-    // start with them, as the state they serve goes on from host to host.
-    private static Action<IReadOnlyList<Camera>>? _everyHostBeginFrame;
-    private static Action<Camera>? _everyHostBeginCamera;
-    private static Action<Camera>? _everyHostEndCamera;
-
     private static HostRendering _Host => HostState.Current.Rendering;
 
     /// <summary>
@@ -59,7 +59,7 @@ public sealed class RenderPipeline : IDisposable
         set => _Host.FrameWanted = value;
     }
 
-    /// <summary>The host's, shared by every pipeline: the game sets quality once for the run.</summary>
+    /// <summary>The host's, shared by its pipelines: the game sets quality once as it starts.</summary>
     public static PipelineSettings Settings
     {
         get => _Host.Settings;
