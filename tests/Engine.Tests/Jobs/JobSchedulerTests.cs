@@ -92,10 +92,18 @@ public class JobSchedulerTests
             JobHandle.CombineDependencies(a, b).Complete();
         }
         Round();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
-            Round();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        // The runtime makes a few things on first need, once: a lock's wait event when it is first contended, a
+        // thread's wait records when it first blocks. Contention comes when it comes, so one batch may pay that; a
+        // cost per round shows in every batch.
+        var allocated = new long[3];
+        for (var batch = 0; batch < allocated.Length; batch++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++)
+                Round();
+            allocated[batch] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Contains(0L, allocated);
     }
 
     private sealed class OrderLog
