@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
 using Tovrel.Building.Geometries;
 
@@ -9,26 +10,36 @@ namespace Tovrel.Building;
 /// them in the transparent list (or the order-independent lists) is one draw instead of one apiece, in the same
 /// order. The vectors are the ones the geometry shader reads from each record, in its order, and are each glass's
 /// own (the batch holds them), so every glass draws with one material; the colour passes draw from the batch's
-/// world-space stream, each vertex placed as the shader places it and given its face's colour.
+/// world-space stream, each vertex placed as the shader places it and given its face's colour. The engine host's: its
+/// glass and the shader its materials were made with (a loaded asset of the host) go with it.
 /// </summary>
-internal static class GlassBatch
+internal sealed class GlassBatch
 {
     public const string Keyword = "_RENDERER_BATCH";
     public const string StreamKeyword = "_RENDERER_BATCH_STREAM";
 
     private static readonly int[] _faceColorIds = [.. Enumerable.Range(0, GeometryBaseUnit.MaxShaderFaces).Select(i => Shader.PropertyToID("_FaceColor" + i))];
 
-    public static readonly RendererBatch Batch = _Make();
+    public readonly RendererBatch batch = _Make();
 
     /// <summary>What every glass draws with: blended over what lies behind it, seen from both sides, writing no depth.</summary>
-    public static readonly Material Material = new(Shader.Find(GeometryBaseUnit.ShaderName))
+    public readonly Material material = new(Shader.Find(GeometryBaseUnit.ShaderName))
     {
         RenderQueue = RenderQueue.Transparent,
         State = RenderState.AlphaBlended with { Cull = CullMode.Off },
     };
 
     /// <summary>Where a glass's geometry leaves the per-object values it writes for a material of the unit's own; never drawn.</summary>
-    public static readonly Material ObjectValues = new(Shader.Find(GeometryBaseUnit.ShaderName));
+    public readonly Material objectValues = new(Shader.Find(GeometryBaseUnit.ShaderName));
+
+    /// <summary>The running host's glass.</summary>
+    public static GlassBatch Current => EngineServices.Current.Part<GlassBatch>();
+
+    public static RendererBatch Batch => Current.batch;
+
+    public static Material Material => Current.material;
+
+    public static Material ObjectValues => Current.objectValues;
 
     private static RendererBatch _Make()
     {

@@ -16,6 +16,8 @@ namespace Tovrel.Building;
 public abstract class GlassUnit<T> : GeometryColliderUnit<T>
     where T : AbstractGeometry, ICreatedGeometry<T>
 {
+    // The host's glass, taken once: a glass's edits and its disposal reach the batch it joined.
+    private readonly GlassBatch _glass = GlassBatch.Current;
     private TransparentPass.OITHandle _oit;
 
     /// <summary>The glass's hold on order-independent transparency.</summary>
@@ -27,28 +29,28 @@ public abstract class GlassUnit<T> : GeometryColliderUnit<T>
         processAlpha = true;
         _meshRenderer.ShadowCastingMode = ShadowCastingMode.Off;
         _oit.Add(_meshRenderer);
-        GlassBatch.Batch.Add(_meshRenderer);
+        _glass.batch.Add(_meshRenderer);
     }
 
-    protected override Material CreateMaterial() => GlassBatch.Material;
+    protected override Material CreateMaterial() => _glass.material;
 
     protected override void SetShaderColor(int id, Color color) =>
-        GlassBatch.Batch.SetVector(_meshRenderer, id, new Vector4(color.R, color.G, color.B, color.A));
+        _glass.batch.SetVector(_meshRenderer, id, new Vector4(color.R, color.G, color.B, color.A));
 
     // The geometry's values for a material of its own go to one no glass draws with; its pivot offset, the one the
     // shader reads, to the glass's record.
     protected override DirtyFlag UpdateGeom()
     {
-        var flags = _geom!.UpdateBuiltin(GlassBatch.ObjectValues);
+        var flags = _geom!.UpdateBuiltin(_glass.objectValues);
         if ((flags & DirtyFlag.Object) != 0)
-            GlassBatch.Batch.SetVector(_meshRenderer, AbstractGeometry.PivotOffsetId, new Vector4(_geom.offset, 0));
+            _glass.batch.SetVector(_meshRenderer, AbstractGeometry.PivotOffsetId, new Vector4(_geom.offset, 0));
         return flags;
     }
 
     protected override void DisposeImp()
     {
         _oit.Remove();
-        GlassBatch.Batch.Remove(_meshRenderer);
+        _glass.batch.Remove(_meshRenderer);
         base.DisposeImp();
     }
 

@@ -18,7 +18,7 @@ public sealed class GlassUnitTests : IDisposable
 {
     private static readonly int _face0 = Shader.PropertyToID("_FaceColor0");
 
-    private readonly CompoundLand _land = new();
+    private CompoundLand _land = new();
 
     public void Dispose() => _land.Dispose();
 
@@ -48,14 +48,27 @@ public sealed class GlassUnitTests : IDisposable
     [Fact]
     public void A_glass_draws_through_the_glass_batch_until_it_is_disposed()
     {
-        var before = GlassBatch.Batch.Count;
         var (quad, pillar) = (_land.Make<UGlassQuad>(), _land.Make<UGlassPillar>());
-        Assert.Equal(before + 2, GlassBatch.Batch.Count);
+        Assert.Equal(2, GlassBatch.Batch.Count);
 
         quad.Dispose(true);
-        Assert.Equal(before + 1, GlassBatch.Batch.Count);
+        Assert.Equal(1, GlassBatch.Batch.Count);
         pillar.Dispose(true);
-        Assert.Equal(before, GlassBatch.Batch.Count);
+        Assert.Equal(0, GlassBatch.Batch.Count);
+    }
+
+    [Fact]
+    public void The_next_host_draws_its_glass_with_a_batch_and_shader_of_its_own()
+    {
+        var glass = _land.Make<UGlassQuad>();
+        var first = glass.meshRenderer.SharedMaterial!;
+        _land.Dispose();
+
+        _land = new CompoundLand();
+        var next = _land.Make<UGlassQuad>().meshRenderer.SharedMaterial!;
+        Assert.NotSame(first, next);
+        Assert.Same(Shader.Find(GeometryBaseUnit.ShaderName), next.Shader);
+        Assert.Equal(1, GlassBatch.Batch.Count);
     }
 
     [Fact]
