@@ -27,7 +27,6 @@ public class Transform : Component
     private Vector3 _worldOrigin;
     // Made on the first ask: most nodes (every unit of a land's build) never map a point into their own space.
     private StrongBox<Matrix4x4>? _worldToLocal;
-    private Quaternion _rotation = Quaternion.Identity;
     private bool _worldDirty;
     private bool _inverseDirty;
     private int _version;
@@ -130,13 +129,11 @@ public class Transform : Component
         set => LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocalMatrix);
     }
 
+    // Composed from the parents' on each ask rather than kept with the world matrix: few ask, and a land's thousands
+    // of transforms each held a copy.
     public Quaternion Rotation
     {
-        get
-        {
-            _UpdateWorld();
-            return _rotation;
-        }
+        get => _parent is null ? _localRotation : _parent.Rotation * _localRotation;
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -151,7 +148,7 @@ public class Transform : Component
     {
         get
         {
-            var unrotated = LocalToWorldMatrix * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_rotation));
+            var unrotated = LocalToWorldMatrix * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Rotation));
             return new Vector3(unrotated.M11, unrotated.M22, unrotated.M33);
         }
     }
@@ -422,13 +419,11 @@ public class Transform : Component
         if (_parent is null)
         {
             _StoreWorld(local);
-            _rotation = _localRotation;
         }
         else
         {
             _parent._UpdateWorld();
             _StoreWorld(local * _parent._World);
-            _rotation = _parent._rotation * _localRotation;
         }
         _worldDirty = false;
     }
