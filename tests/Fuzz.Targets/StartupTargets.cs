@@ -9,8 +9,8 @@ public static class StartupTargets
     /// <summary>The last login, read before the login page opens. Nothing allowed: a bad file must read as no login.</summary>
     public static void TokenFile(byte[] data)
     {
-        Config.Token = "";
-        Config.username = Config.UnknownUser;
+        // The fuzz host outlives the inputs: each one starts logged out.
+        Account.Forget();
         FuzzHost.Place(Config.tokenFilePath, data);
         Config.LoadToken();
         _ = (Config.gatewayAddr, Config.httpAddr, Config.httpResAddr, Config.httpAccountAddr);

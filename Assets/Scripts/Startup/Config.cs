@@ -9,7 +9,8 @@ namespace Tovrel.Startup;
 /// <summary>
 /// The connection configuration: the address lists a login hands out (game-server gateways, game HTTP service,
 /// resource file service), the login token and user name, the account server, the game service's paths, and the
-/// token file "/conf41" that keeps the last login across runs. Main thread only.
+/// token file "/conf41" that keeps the last login across runs. Main thread only. The account's share is the engine
+/// host's <see cref="Account"/>, the account server's the host's too: these names read them.
 /// </summary>
 public static class Config
 {
@@ -31,13 +32,13 @@ public static class Config
     }
 
     /// <summary>The network prefix of the development account servers; <see cref="localServerIp"/> is the last octet.</summary>
-    public static string LocalServerPrefix = "http://192.168.1.";
+    public const string LocalServerPrefix = "http://192.168.1.";
 
-    private static string[] _gatewayAddrs = [];
-    private static string[] _httpAddrs = [];
-    private static string[] _httpResAddrs = [];
-
-    public static string Token { get; set; } = "";
+    public static string Token
+    {
+        get => Account.Current.token;
+        set => Account.Current.token = value;
+    }
 
     /// <summary>
     /// The layers "Building", "FocusBuilding" and "Default"; the player's ground and wall checks use them. Read from
@@ -45,20 +46,25 @@ public static class Config
     /// </summary>
     public static int playerCollidingLayerMask => Layers.GetMask("Building", "FocusBuilding", "Default");
 
-    public static bool isLocalServer { get; set; }
+    /// <summary>The account server is a development one on the local network, as the token file or a run chose.</summary>
+    public static bool isLocalServer => EngineServices.Current.Part<AccountServer>().isLocal;
 
-    public static int localServerIp { get; set; }
+    public static int localServerIp => EngineServices.Current.Part<AccountServer>().localIp;
 
-    public static string username { get; set; } = UnknownUser;
+    public static string username
+    {
+        get => Account.Current.username;
+        set => Account.Current.username = value;
+    }
 
-    public static bool IsTokenLoaded { get; set; }
+    public static bool IsTokenLoaded => Account.Current.tokenLoaded;
 
     /// <summary>A random gateway ("host:port"), drawn anew on every read; empty when there is none.</summary>
-    public static string gatewayAddr => _Pick(_gatewayAddrs);
+    public static string gatewayAddr => _Pick(Account.Current.gatewayAddrs);
 
-    public static string httpAddr => _Pick(_httpAddrs);
+    public static string httpAddr => _Pick(Account.Current.httpAddrs);
 
-    public static string httpResAddr => _Pick(_httpResAddrs);
+    public static string httpResAddr => _Pick(Account.Current.httpResAddrs);
 
     [LoadHook]
     private static void _AnswerResourceAddress() => Res.AnswerResourceAddress(static () => httpResAddr);
@@ -113,20 +119,21 @@ public static class Config
     /// </summary>
     public static void InitData(string region, SerializableObject r, string uName, bool saveToken)
     {
-        Token = r.GetStringKV(Protocol.TOKEN);
-        _ReadAddresses(r);
+        var account = Account.Current;
+        account.token = r.GetStringKV(Protocol.TOKEN);
+        _ReadAddresses(account, r);
         r.Add(Protocol.USERNAME, uName);
-        username = uName;
+        account.username = uName;
         if (saveToken)
             SaveToken(r);
         else
             ClearTokenSave(false);
-        cacheRegion = IsMobile ? region : region + "_" + username;
-        ResCache.Init(cacheRegion, FileCacheSettingItem.GetCacheMb(GetSettingCachePercent(50)) * 1048576L);
+        account.cacheRegion = IsMobile ? region : region + "_" + uName;
+        ResCache.Init(account.cacheRegion, FileCacheSettingItem.GetCacheMb(GetSettingCachePercent(50)) * 1048576L);
     }
 
-    /// <summary>The disk cache's region of the last login: per account on a desktop, so accounts keep separate caches.</summary>
-    public static string cacheRegion { get; private set; } = "";
+    /// <inheritdoc cref="Account.cacheRegion"/>
+    public static string cacheRegion => Account.Current.cacheRegion;
 
     public static void SaveToken(SerializableObject r)
     {
@@ -137,15 +144,13 @@ public static class Config
         TokenFile.Write(tokenFilePath, buffer.GetSpan());
     }
 
+    /// <summary>Empties the token file; <paramref name="clearCurrent"/>, the logout, also forgets the account it was.</summary>
     public static void ClearTokenSave(bool clearCurrent = false)
     {
         if (clearCurrent)
-        {
-            Token = "";
-            username = "";
-        }
+            Account.Forget();
         SaveToken(new SerializableObject());
-        IsTokenLoaded = false;
+        Account.Current.tokenLoaded = false;
     }
 
     /// <summary>Reads the token file; a missing file changes nothing, a corrupt one keeps what was read before the fault.</summary>
@@ -158,12 +163,14 @@ public static class Config
         {
             var r = new SerializableObject();
             r.Unpack(bytes);
-            Token = r.GetStringKV(Protocol.TOKEN);
-            username = r.GetStringKV(Protocol.USERNAME);
-            _ReadAddresses(r);
-            isLocalServer = r.GetBoolKV("LocalServer", false);
-            localServerIp = r.GetInt32KV("LocalIP", 0);
-            IsTokenLoaded = Token.Length > 0;
+            var account = Account.Current;
+            account.token = r.GetStringKV(Protocol.TOKEN);
+            account.username = r.GetStringKV(Protocol.USERNAME);
+            _ReadAddresses(account, r);
+            var server = EngineServices.Current.Part<AccountServer>();
+            server.isLocal = r.GetBoolKV("LocalServer", false);
+            server.localIp = r.GetInt32KV("LocalIP", 0);
+            account.tokenLoaded = account.token.Length > 0;
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or OverflowException)
         {
@@ -173,9 +180,10 @@ public static class Config
 
     public static void SetAccountServer(bool local, int ip = 0)
     {
-        isLocalServer = local;
+        var server = EngineServices.Current.Part<AccountServer>();
+        server.isLocal = local;
         if (local)
-            localServerIp = ip;
+            server.localIp = ip;
     }
 
     /// <summary>The file-cache size setting in percent; on a desktop before any login always <paramref name="dv"/>.</summary>
@@ -188,11 +196,11 @@ public static class Config
 
     public static void SetSettingCachePercent(int value) => Prefs.SetInt(cacheKey, value);
 
-    private static void _ReadAddresses(in SerializableObject r)
+    private static void _ReadAddresses(Account account, in SerializableObject r)
     {
-        _gatewayAddrs = r.GetStringsKV(Protocol.GATEWAY_SERVICES);
-        _httpAddrs = r.GetStringsKV(Protocol.RES_SERVICES);
-        _httpResAddrs = r.GetStringsKV(Protocol.COS_URLS);
+        account.gatewayAddrs = r.GetStringsKV(Protocol.GATEWAY_SERVICES);
+        account.httpAddrs = r.GetStringsKV(Protocol.RES_SERVICES);
+        account.httpResAddrs = r.GetStringsKV(Protocol.COS_URLS);
     }
 
     private static string _Pick(string[] list) => list.Length == 0 ? "" : list[Random.Shared.Next(list.Length)];
@@ -200,5 +208,7 @@ public static class Config
     private sealed class AccountServer
     {
         public string address = PublicAccountAddress;
+        public bool isLocal;
+        public int localIp;
     }
 }

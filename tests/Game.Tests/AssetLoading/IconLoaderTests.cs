@@ -1,7 +1,6 @@
 using Engine.Rendering;
 using Tovrel.AssetLoading;
 using Tovrel.Data;
-using Tovrel.Startup;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.AssetLoading;
@@ -23,7 +22,6 @@ public sealed class IconLoaderTests : IDisposable
 
     public void Dispose()
     {
-        Config.ClearTokenSave(true);
         _h.Dispose();
     }
 

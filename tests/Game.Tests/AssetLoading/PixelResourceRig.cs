@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Platform;
 using Tovrel.AssetLoading;
-using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.UI;
 
@@ -37,7 +36,6 @@ internal sealed class PixelResourceRig : IDisposable
             ResCache.Uninit(region);
             Harness.WaitFor(() => !File.Exists(ResCache.lockPathPrefix + region), "the cache to close");
         }
-        Config.ClearTokenSave(true);
         Harness.Dispose();
         Environment.SetEnvironmentVariable(Assets.RootVariable, null);
     }

@@ -1,7 +1,6 @@
 using Engine.Rendering;
 using Tovrel.AssetLoading;
 using Tovrel.Net;
-using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.UI.Setting;
 
@@ -30,7 +29,6 @@ public sealed class ResourceRoadTests : IDisposable
             ResCache.Uninit(region);
             _h.WaitFor(() => !File.Exists(ResCache.lockPathPrefix + region), "the cache to close");
         }
-        Config.ClearTokenSave(true);
         _h.Dispose();
     }
 

@@ -57,8 +57,6 @@ internal sealed class DesignTableHarness : IDisposable
 
     public void Dispose()
     {
-        Config.ClearTokenSave(true);
-        Config.username = Config.UnknownUser;
         Net.Dispose();
     }
 }

@@ -76,9 +76,6 @@ public sealed class LoginToFirstLandTests : IDisposable
         Time.fixedDeltaTime = Step;
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
-        // A fresh install: no login held from an earlier run in this process.
-        Config.Token = "";
-        Config.IsTokenLoaded = false;
         DataManager.Logout();
         UIPrompts.Install();
         Tovrel.Scene.GameSession.Current.prompts = _waits = new WaitTitleLog(AppPrompts.Current);
@@ -94,7 +91,6 @@ public sealed class LoginToFirstLandTests : IDisposable
         _servers.Dispose();
         TestCacheFolder.Release(_cacheFolder);
         Tovrel.Scene.GameSession.Current.prompts = _savedPrompts;
-        Config.Token = "";
         Time.fixedDeltaTime = _savedFixedDelta;
         EngineServices.Current.LogHandler = null!;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);

@@ -77,8 +77,6 @@ public sealed class WalkingInALandTests : IDisposable
         Time.fixedDeltaTime = Step;
         AutoCanvasOrder.Reset();
         FlyTipPureText.Reset();
-        Config.Token = "";
-        Config.IsTokenLoaded = false;
         DataManager.Logout();
         UIPrompts.Install();
         // The scene server's ticks are real: from the login on, game time keeps pace with real time.
@@ -100,7 +98,6 @@ public sealed class WalkingInALandTests : IDisposable
         _servers.Dispose();
         TestCacheFolder.Release(_cacheFolder);
         Tovrel.Scene.GameSession.Current.prompts = _savedPrompts;
-        Config.Token = "";
         Time.fixedDeltaTime = _savedFixedDelta;
         EngineServices.Current.LogHandler = null!;
         Environment.SetEnvironmentVariable(Application.PersistentDataVariable, null);

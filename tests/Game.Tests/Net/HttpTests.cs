@@ -32,7 +32,6 @@ public sealed class HttpTests : IDisposable
 
     public void Dispose()
     {
-        Config.Token = "";
         EngineServices.Current.Localization = null;
         _capture.Dispose();
         _net.Dispose();

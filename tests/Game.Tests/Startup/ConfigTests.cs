@@ -12,17 +12,14 @@ public sealed class ConfigTests : IDisposable
 
     public void Dispose()
     {
-        Config.ClearTokenSave(true);
-        Config.username = Config.UnknownUser;
-        Config.localServerIp = 0;
-        Config.SetAccountServer(false);
         _net.Dispose();
     }
 
     [Fact]
     public void LoginWithRememberMeWritesAPrivateTokenFile()
     {
-        Config.localServerIp = 9;
+        Config.SetAccountServer(true, 9);
+        Config.SetAccountServer(false);
         var reply = _LoginData();
         Config.InitData("cn", reply, "alice", true);
 
@@ -105,6 +102,21 @@ public sealed class ConfigTests : IDisposable
         Assert.Equal(Config.LocalServerPrefix + "23:9000", Config.httpAccountAddr);
         Config.SetAccountServer(false, 40);
         Assert.Equal(23, Config.localServerIp);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALogoutForgetsTheAccountAndEmptiesTheTokenFile(bool remembered)
+    {
+        Config.InitData("cn", _LoginData(), "alice", remembered);
+        Config.ClearTokenSave(true);
+
+        // The next login page knows no account: no name to offer, no addresses of the last login's servers.
+        Assert.Equal(("", Config.UnknownUser, false), (Config.Token, Config.username, Config.IsTokenLoaded));
+        Assert.Equal(("", "", "", ""), (Config.gatewayAddr, Config.httpAddr, Config.httpResAddr, Config.cacheRegion));
+        Config.LoadToken();
+        Assert.False(Config.HasToken);
     }
 
     [Fact]

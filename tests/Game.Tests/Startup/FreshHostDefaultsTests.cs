@@ -38,6 +38,11 @@ public sealed class FreshHostDefaultsTests
         ["unsafe-area margin"] = (static () => CanvasAdjuster.margin = new IntMargin(40, 0, 0, 40), static () => CanvasAdjuster.margin == default),
         ["settings store"] = (static () => SettingManager.Data.SetValue("maxFps", 2), static () => SettingManager.Data.GetInt32("maxFps", 7) == 7),
         ["account server"] = (static () => Config.HTTP_ACCOUNT_ADDR_PUBLIC = "http://127.0.0.1:1", static () => Config.HTTP_ACCOUNT_ADDR_PUBLIC == Config.PublicAccountAddress),
+        ["local account server"] = (static () => Config.SetAccountServer(true, 9), static () => (Config.isLocalServer, Config.localServerIp) == (false, 0)),
+        ["account token"] = (static () => Config.Token = "tok-1", static () => !Config.HasToken),
+        ["account user name"] = (static () => Config.username = "alice", static () => Config.username == Config.UnknownUser),
+        ["token file read"] = (static () => Account.Current.tokenLoaded = true, static () => !Config.IsTokenLoaded),
+        ["account's gateways"] = (static () => Account.Current.gatewayAddrs = ["gw:1"], static () => Config.gatewayAddr.Length == 0),
     };
 
     public static TheoryData<string> Choices => [.. _choices.Keys];

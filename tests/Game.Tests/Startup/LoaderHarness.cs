@@ -39,8 +39,6 @@ internal sealed class LoaderHarness : IDisposable
         LocalizationSettings.database.SetSelectedLocale("en");
         GameSession.Current.prompts = Prompts;
         Config.HTTP_ACCOUNT_ADDR_PUBLIC = Net.StandIn.AccountHttp.BaseUrl;
-        Config.Token = "";
-        Config.username = Config.UnknownUser;
         _sceneLoaded = (scene, _) => LoadedScenes.Add(scene.Name);
         SceneLoader.SceneLoaded += _sceneLoaded;
     }
@@ -175,9 +173,6 @@ internal sealed class LoaderHarness : IDisposable
         SceneLoader.BuildScenes.Remove(FirstScene.Name);
         Session.Current.prompts = new AppPrompts();
         EngineServices.Current.Localization = null;
-        Config.Token = "";
-        Config.IsTokenLoaded = false;
-        Config.username = Config.UnknownUser;
         EngineServices.Current.AssetsRoot = _assetsRoot;
     }
 }

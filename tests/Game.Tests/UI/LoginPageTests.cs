@@ -27,7 +27,6 @@ public sealed class LoginPageTests : IDisposable
 
     public void Dispose()
     {
-        Config.IsTokenLoaded = false;
         AutoCanvasOrder.Reset();
         _net.Dispose();
     }
@@ -108,7 +107,7 @@ public sealed class LoginPageTests : IDisposable
     [Fact]
     public void SaveTokenToggleStartsAsTheLoadedToken()
     {
-        Config.IsTokenLoaded = true;
+        Account.Current.tokenLoaded = true;
         var page = CsLogin.Show((_, _, _) => { }, (_, _, _) => { });
         _net.Host.Step();
         Assert.True(((LoginPane)page.panes[0]).saveTokenToggle!.IsOn);

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.UI;
 using Tovrel.AssetLoading;
-using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.UI;
 
@@ -31,7 +30,6 @@ public sealed class PictureLoaderTests : IDisposable
 
     public void Dispose()
     {
-        Config.ClearTokenSave(true);
         _h.Dispose();
     }
 

@@ -5,7 +5,6 @@ using Engine.Platform;
 using Engine.Rendering;
 using Engine.UI;
 using Tovrel.AssetLoading;
-using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.UI;
 using Tovrel.UI.Skin;
@@ -47,7 +46,6 @@ public sealed class PreviewDemoPageTests : IDisposable
 
     public void Dispose()
     {
-        Config.ClearTokenSave(true);
         _h.Dispose();
         Environment.SetEnvironmentVariable(Assets.RootVariable, null);
     }

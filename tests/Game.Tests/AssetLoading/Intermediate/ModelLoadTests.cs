@@ -1,7 +1,6 @@
 using Tovrel.AssetLoading;
 using Tovrel.AssetLoading.Intermediate;
 using Tovrel.SampleContent;
-using Tovrel.Startup;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.AssetLoading.Intermediate;
@@ -27,7 +26,6 @@ public sealed class ModelLoadTests : IDisposable
             ResCache.Uninit(region);
             _h.WaitFor(() => !File.Exists(ResCache.lockPathPrefix + region), "the cache to close");
         }
-        Config.ClearTokenSave(true);
         _h.Dispose();
     }
 

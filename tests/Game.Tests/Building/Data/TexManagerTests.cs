@@ -34,7 +34,6 @@ public sealed class TexManagerTests : IDisposable
 
     public void Dispose()
     {
-        Config.Token = "";
         _session.Dispose();
         _net.Dispose();
     }

@@ -8,7 +8,6 @@ using Tovrel.Building.Units;
 using Tovrel.Rendering;
 using Tovrel.SampleContent;
 using Tovrel.Scene;
-using Tovrel.Startup;
 using Tovrel.Tests.Net;
 
 namespace Tovrel.Tests.Building.Premade;
@@ -39,7 +38,6 @@ public sealed class PremadeUnitTests : IDisposable, IRectSelectMaster
             ResCache.Uninit(region);
             _h.WaitFor(() => !File.Exists(ResCache.lockPathPrefix + region), "the cache to close");
         }
-        Config.ClearTokenSave(true);
         _h.Dispose();
     }
 

@@ -1,7 +1,6 @@
 using Quimbel.ShareLib;
 using Tovrel.Net;
 using Tovrel.StandIn.Game;
-using Tovrel.Startup;
 using Tovrel.Tests.Net;
 using Tovrel.Tests.UI.HUD;
 using Tovrel.UI.Social;
@@ -58,7 +57,6 @@ internal sealed class AvatarScreensHarness : IDisposable
 
     public void Dispose()
     {
-        Config.Token = "";
         Hud.Dispose();
         Directory.Delete(_folder, recursive: true);
     }

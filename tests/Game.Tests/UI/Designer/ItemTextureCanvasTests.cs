@@ -99,7 +99,6 @@ public sealed class ItemTextureCanvasTests : IDisposable
             canvas.Dispose();
         _owner.uvCanvas.Dispose();
         _session.Dispose();
-        Config.Token = "";
         _input.Dispose();
         _net.Dispose();
         Environment.SetEnvironmentVariable(Assets.RootVariable, null);
