@@ -41,8 +41,10 @@ public class Transform : Component
     /// <summary>Goes up whenever a transform changes parent or place among its siblings.</summary>
     internal static int HierarchyChanges;
 
+    // Two bytes: a node carries a few colliders at most, and the narrower count takes every transform of a land one
+    // size step (8 bytes) down.
     /// <summary>Colliders registered in the physics world on this node: its becoming dirty queues them for the next sync.</summary>
-    internal int ColliderCount;
+    internal ushort ColliderCount;
 
     public Transform? Parent
     {
