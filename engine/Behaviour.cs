@@ -16,17 +16,14 @@ public abstract class Behaviour : Component
     private bool _enabled = true;
     private List<Coroutine>? _coroutines;
 
-    internal CallbackSlots Slots;
+    // Made when the behaviour first joins a list: a land's units and renderers join none.
+    internal CallbackSlots? Slots;
     private LifeState _life;
 
     /// <summary>The callbacks this type overrides, found once per type.</summary>
     internal readonly CallbackMask Callbacks;
 
-    protected Behaviour()
-    {
-        Slots.Clear();
-        Callbacks = CallbackMask.Of(GetType());
-    }
+    protected Behaviour() => Callbacks = CallbackMask.Of(GetType());
 
     internal bool Awoken
     {
