@@ -317,6 +317,8 @@ public sealed class SettingFlowTests : SettingFlow
 
         App.RunUntil(() => Loader.Current != null, "the login scene");
         Assert.Equal(("", false), (Config.Token, Config.IsTokenLoaded));
+        // Nor does the login page get the last account's name or the servers its login handed out.
+        Assert.Equal((Config.UnknownUser, "", ""), (Config.username, Config.gatewayAddr, Config.httpAddr));
     }
 
     [Fact]
