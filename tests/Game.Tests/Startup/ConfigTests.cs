@@ -53,8 +53,8 @@ public sealed class ConfigTests : IDisposable
         Config.InitData("cn", _LoginData(), "alice", true);
         Config.ClearTokenSave(true);
         Config.InitData("cn", _LoginData(), "alice", true);
-        Config.Token = "";
-        Config.username = "";
+        // The next run starts knowing no account, as a fresh host does.
+        Account.Forget();
 
         Config.LoadToken();
         Assert.Equal(("tok-1", "alice", true), (Config.Token, Config.username, Config.IsTokenLoaded));
