@@ -14,10 +14,8 @@ namespace Engine;
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
-    private List<Coroutine>? _coroutines;
 
-    // Made when the behaviour first joins a list: a land's units and renderers join none.
-    internal CallbackSlots? Slots;
+    internal BehaviourLinks? LoopLinks;
     private LifeState _life;
 
     /// <summary>The callbacks this type overrides, found once per type.</summary>
@@ -76,7 +74,7 @@ public abstract class Behaviour : Component
         if (IsDestroyed || !SceneObject.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a coroutine on '{SceneObject.Name}': the object is inactive or destroyed.");
         var coroutine = new Coroutine(this, routine);
-        (_coroutines ??= []).Add(coroutine);
+        ((LoopLinks ??= new BehaviourLinks()).Coroutines ??= []).Add(coroutine);
         Lifecycle.Coroutines.Start(coroutine);
         return coroutine;
     }
@@ -90,13 +88,13 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines()
     {
-        if (_coroutines is null)
+        if (LoopLinks?.Coroutines is not { } coroutines)
             return;
-        for (var i = _coroutines.Count - 1; i >= 0; i--)
-            _coroutines[i].Stop();
+        for (var i = coroutines.Count - 1; i >= 0; i--)
+            coroutines[i].Stop();
     }
 
-    internal void ForgetCoroutine(Coroutine coroutine) => _coroutines?.Remove(coroutine);
+    internal void ForgetCoroutine(Coroutine coroutine) => LoopLinks?.Coroutines?.Remove(coroutine);
 
     protected internal virtual void Awake()
     {

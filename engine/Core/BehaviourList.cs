@@ -21,7 +21,7 @@ internal sealed class BehaviourList
 
     public void Add(Behaviour behaviour)
     {
-        ref var slot = ref (behaviour.Slots ??= new CallbackSlots())[_kind];
+        ref var slot = ref (behaviour.LoopLinks ??= new BehaviourLinks()).Slots[(int)_kind];
         if (slot >= 0)
             return;
         if (_count == _items.Length)
@@ -37,9 +37,9 @@ internal sealed class BehaviourList
 
     public void Remove(Behaviour behaviour)
     {
-        if (behaviour.Slots is not { } slots)
+        if (behaviour.LoopLinks is not { } links)
             return;
-        ref var slot = ref slots[_kind];
+        ref var slot = ref links.Slots[(int)_kind];
         if (slot < 0)
             return;
         _items[slot] = null;
@@ -69,7 +69,7 @@ internal sealed class BehaviourList
         foreach (var behaviour in _items.AsSpan(0, _count))
         {
             if (behaviour is not null)
-                behaviour.Slots![_kind] = -1;
+                behaviour.LoopLinks!.Slots[(int)_kind] = -1;
         }
         Array.Clear(_items, 0, _count);
         _count = _holes = 0;
@@ -83,7 +83,7 @@ internal sealed class BehaviourList
             var behaviour = _items[read];
             if (behaviour is null)
                 continue;
-            behaviour.Slots![_kind] = write;
+            behaviour.LoopLinks!.Slots[(int)_kind] = write;
             _items[write++] = behaviour;
         }
         Array.Clear(_items, write, _count - write);
