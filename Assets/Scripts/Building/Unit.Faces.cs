@@ -152,8 +152,7 @@ public abstract partial class Unit
         }
         if (atlas == null)
             return;
-        UnitLoadWaits.TryQueue();
-        atlas.Use(id, ResLoadQueueUtils.global, new TexUseTask(this, slot));
+        atlas.Use(id, ResLoadQueueUtils.global, new TexUseTask(this, slot, UnitLoadWaits.TryQueue()));
     }
 
     /// <summary>The ids of the textures this unit's faces hold; a unit that answers for others adds theirs.</summary>
@@ -170,9 +169,9 @@ public abstract partial class Unit
 
     private TiledTextureManager? _Atlas() => manager?.tiledTextureManager;
 
-    private void _LoadedTexHandler(int slot, long id, TiledTextureManager.State state, TiledTextureManager.TileInfo info)
+    private void _LoadedTexHandler(int slot, long id, TiledTextureManager.State state, TiledTextureManager.TileInfo info, UnitLoadWaits.Ticket wait)
     {
-        UnitLoadWaits.TryDequeue();
+        UnitLoadWaits.TryDequeue(ref wait);
         if (state == TiledTextureManager.State.Canceled)
             return;
         var loaded = state == TiledTextureManager.State.Exist;
@@ -223,10 +222,12 @@ public abstract partial class Unit
         private readonly int _sideIndex;
         private readonly string _path;
         private readonly long _newId;
+        private readonly UnitLoadWaits.Ticket _wait;
 
-        public TexUseTask(Unit unit, int sideIndex)
+        public TexUseTask(Unit unit, int sideIndex, UnitLoadWaits.Ticket wait)
         {
             _unit = unit;
+            _wait = wait;
             _sideIndex = sideIndex;
             _newId = unit._texUsers[sideIndex].newId;
             _path = Res.GetRemoteLandTexLogicPath(_newId, true);
@@ -241,7 +242,7 @@ public abstract partial class Unit
         }
 
         public void Complete(TiledTextureManager.State state, TiledTextureManager.TileInfo info) =>
-            _unit._LoadedTexHandler(_sideIndex, _newId, state, info);
+            _unit._LoadedTexHandler(_sideIndex, _newId, state, info, _wait);
 
         public string GetLogicPath() => _path;
 

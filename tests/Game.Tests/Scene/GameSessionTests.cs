@@ -128,18 +128,42 @@ public sealed class GameSessionTests : IDisposable
         var drained = new List<string>();
         UnitLoadWaits.Start(() => drained.Add("last login's land"));
         UnitLoadWaits.Queue();
-        Assert.True(UnitLoadWaits.TryQueue());
+        var left = UnitLoadWaits.TryQueue();
+        Assert.True(left.counted);
 
         GameSession.End();
 
         Assert.False(UnitLoadWaits.isWaiting);
-        // The last land's loads ending now count for nothing, and new ones are not waited on.
-        UnitLoadWaits.TryDequeue();
-        Assert.False(UnitLoadWaits.TryQueue());
+        // New loads are not waited on, and the next login's land is held up by its own loads only.
+        Assert.False(UnitLoadWaits.TryQueue().counted);
         UnitLoadWaits.Start(() => drained.Add("next login's land"));
         UnitLoadWaits.Queue();
+        var own = UnitLoadWaits.TryQueue();
         UnitLoadWaits.Dequeue();
+        // The last login's load ending now ends nothing of this wait.
+        UnitLoadWaits.TryDequeue(ref left);
+        Assert.True(UnitLoadWaits.isWaiting);
+        UnitLoadWaits.TryDequeue(ref own);
+        UnitLoadWaits.TryDequeue(ref own);
         Assert.Equal(["next login's land"], drained);
+    }
+
+    [Fact]
+    public void AUnitLoadOfTheLastLandEndingInTheNextLandsWaitEndsNothingOfIt()
+    {
+        var drained = new List<string>();
+        UnitLoadWaits.Start(() => drained.Add("first land"));
+        UnitLoadWaits.Queue();
+        var late = UnitLoadWaits.TryQueue();
+        UnitLoadWaits.Start(() => drained.Add("second land"));
+        UnitLoadWaits.Queue();
+
+        UnitLoadWaits.TryDequeue(ref late);
+
+        Assert.True(UnitLoadWaits.isWaiting);
+        Assert.Empty(drained);
+        UnitLoadWaits.Dequeue();
+        Assert.Equal(["second land"], drained);
     }
 
     private sealed class Held : IDisposable

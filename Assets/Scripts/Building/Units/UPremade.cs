@@ -42,6 +42,7 @@ public sealed partial class UPremade : CombinationUnit
     private readonly List<Unit> _emptyChildren = [];
     private string _path = PathPrefix;
     private uint _loadTaskId;
+    private UnitLoadWaits.Ticket _loadWait;
     private IntermediateData? _data;
     private SceneObject? _root;
     private List<(Unit unit, Collider collider)>? _colliders;
@@ -109,7 +110,7 @@ public sealed partial class UPremade : CombinationUnit
             _Loaded(cached);
             return;
         }
-        UnitLoadWaits.TryQueue();
+        _loadWait = UnitLoadWaits.TryQueue();
         _loadTaskId = ResLoadQueueUtils.Enqueue(ResLoadQueueUtils.global, _path, ResLoadQueueUtils.ParseTypes.UPremadeIntermediateData, false,
             new SerializableObject(), _startLoad, this, _loaded, this);
     }
@@ -122,7 +123,7 @@ public sealed partial class UPremade : CombinationUnit
         _loadTaskId = 0;
         if (!isDisposed && _intermediateDataCache.TryGetValue(_path, out var cached))
             _Loaded(cached);
-        UnitLoadWaits.TryDequeue();
+        UnitLoadWaits.TryDequeue(ref _loadWait);
         return false;
     }
 
@@ -136,7 +137,7 @@ public sealed partial class UPremade : CombinationUnit
                 if (result is not IntermediateData loaded)
                 {
                     _Failed();
-                    UnitLoadWaits.TryDequeue();
+                    UnitLoadWaits.TryDequeue(ref _loadWait);
                     return;
                 }
                 loaded.InitWithMainThread(_path);
@@ -144,7 +145,7 @@ public sealed partial class UPremade : CombinationUnit
             }
             _Loaded(cached);
         }
-        UnitLoadWaits.TryDequeue();
+        UnitLoadWaits.TryDequeue(ref _loadWait);
     }
 
     private void _Failed() =>
@@ -222,7 +223,7 @@ public sealed partial class UPremade : CombinationUnit
     protected override void DisposeImp()
     {
         if (_loadTaskId != 0 && ResLoadQueueUtils.global.Remove(_loadTaskId) != RemoveState.NotFound)
-            UnitLoadWaits.TryDequeue();
+            UnitLoadWaits.TryDequeue(ref _loadWait);
         _loadTaskId = 0;
         _DestroyColliderRenderers();
         if (_data != null && --_data.refCount == 0)

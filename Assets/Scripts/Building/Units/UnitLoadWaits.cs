@@ -10,6 +10,7 @@ namespace Tovrel.Building.Units;
 public sealed class UnitLoadWaits
 {
     private int _count;
+    private int _round;
     private Action? _drained;
 
     public static int count => _Current._count;
@@ -24,27 +25,33 @@ public sealed class UnitLoadWaits
     {
         var wait = _Current;
         (wait._count, wait._drained) = (0, drained);
+        wait._round++;
     }
 
     public static void Queue() => _Current._count++;
 
-    /// <summary>Counts a load only while the wait is running.</summary>
-    public static bool TryQueue()
+    /// <summary>
+    /// Counts a load only while the wait is running; the ticket ends that count and no other, so a load that outlives
+    /// its land (or its login) ends nothing of the next land's wait.
+    /// </summary>
+    public static Ticket TryQueue()
     {
         var wait = _Current;
         if (wait._count <= 0)
-            return false;
+            return default;
         wait._count++;
-        return true;
+        return new Ticket(wait, wait._round);
     }
 
     /// <summary>Ends one counted load; the last one lets the land be drawn.</summary>
     public static void Dequeue() => _Current._Dequeue();
 
-    public static void TryDequeue()
+    /// <summary>Ends the load <paramref name="ticket"/> counted, if its wait is still the one running; once.</summary>
+    public static void TryDequeue(ref Ticket ticket)
     {
-        var wait = _Current;
-        if (wait._count > 0)
+        var (wait, round) = (ticket.wait, ticket.round);
+        ticket = default;
+        if (wait != null && wait == _Current && wait._round == round && wait._count > 0)
             wait._Dequeue();
     }
 
@@ -54,5 +61,16 @@ public sealed class UnitLoadWaits
             return;
         _count = 0;
         _drained?.Invoke();
+    }
+
+    /// <summary>One load counted in one wait, or none (default).</summary>
+    public readonly struct Ticket
+    {
+        internal readonly UnitLoadWaits? wait;
+        internal readonly int round;
+
+        internal Ticket(UnitLoadWaits wait, int round) => (this.wait, this.round) = (wait, round);
+
+        public bool counted => wait != null;
     }
 }
