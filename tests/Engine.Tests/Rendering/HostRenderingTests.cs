@@ -11,25 +11,6 @@ namespace Engine.Tests.Rendering;
 [Collection(nameof(EngineStateCollection))]
 public sealed class HostRenderingTests : IDisposable
 {
-    // One colour over the whole target from a global value, from the full-screen triangle.
-    private const string GlobalFill = """
-        #pragma zwrite off
-        #pragma ztest Always
-        #pragma cull off
-        uniform vec4 _HostedColor;
-        #ifdef VERTEX
-        void main()
-        {
-            vec2 corner = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
-            gl_Position = vec4(corner * 2.0 - 1.0, 0.0, 1.0);
-        }
-        #endif
-        #ifdef FRAGMENT
-        out vec4 oColor;
-        void main() { oColor = _HostedColor; }
-        #endif
-        """;
-
     private static readonly int _valueId = Shader.PropertyToID("_HostedValue");
     private static readonly int _colorId = Shader.PropertyToID("_HostedColor");
 
@@ -129,7 +110,7 @@ public sealed class HostRenderingTests : IDisposable
     public void AProgramThatTookTheGlobalValuesBetweenHostsTakesTheHostsOwn()
     {
         var layer = SdlPlatformLayer.Offscreen("host rendering", 16, 16);
-        var fill = new Material(new Shader("global fill", GlobalFill));
+        var fill = new Material(new Shader("global fill", FillShader.Source("_HostedColor")));
         using var target = new RenderTexture(1, 1, TextureFormat.Rgba8, null);
         Shader.SetGlobalColor(_colorId, Color.Red);
         var between = _Filled(target, fill);

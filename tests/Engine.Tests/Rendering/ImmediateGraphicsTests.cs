@@ -8,26 +8,7 @@ namespace Engine.Tests.Rendering;
 /// <summary>Drawing outside a camera's frame: the active target, clears, procedural draws with blend operations, the draw log, temporaries and vertex locations.</summary>
 public sealed class ImmediateGraphicsTests : WindowTest
 {
-    // One colour over the whole target, from the full-screen triangle.
-    private const string Fill = """
-        #pragma zwrite off
-        #pragma ztest Always
-        #pragma cull off
-        uniform vec4 _Color;
-        #ifdef VERTEX
-        void main()
-        {
-            vec2 corner = vec2((gl_VertexID << 1) & 2, gl_VertexID & 2);
-            gl_Position = vec4(corner * 2.0 - 1.0, 0.0, 1.0);
-        }
-        #endif
-        #ifdef FRAGMENT
-        out vec4 oColor;
-        void main() { oColor = _Color; }
-        #endif
-        """;
-
-    private readonly Material _fill = new(new Shader("fill", Fill));
+    private readonly Material _fill = new(new Shader("fill", FillShader.Source("_Color")));
 
     public static TheoryData<BlendOperation, byte> Operations => new()
     {
