@@ -11,7 +11,7 @@ public static class BeforeRenderingExecuteManager
     private static IBeforeRenderingExecutor?[] _queue = new IBeforeRenderingExecutor?[1024];
     private static int _count;
 
-    /// <summary>The drain, as the pipeline's begin-frame hook; registered by the rendering state.</summary>
+    /// <summary>The drain, as the pipeline's begin-frame hook; hooked by <see cref="RenderUtils.Hook"/>.</summary>
     internal static readonly Action<IReadOnlyList<Camera>> frameHook = _ => Execute();
 
     public static int count => _count;
@@ -21,6 +21,7 @@ public static class BeforeRenderingExecuteManager
     {
         if (executor.beforeRenderingExecutorQueueIndex >= 1)
             return;
+        RenderUtils.Hook();
         if (_count == _queue.Length)
             Array.Resize(ref _queue, _queue.Length * 2);
         _queue[_count++] = executor;

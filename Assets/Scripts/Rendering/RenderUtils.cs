@@ -24,8 +24,19 @@ public static partial class RenderUtils
     private static readonly Action<Camera> _beginCamera = __BeginCameraRendering;
     private static readonly Action<Camera> _endCamera = __EndCameraRendering;
 
-    // The settings and queues here last for the run: every host's pipeline calls them.
-    static RenderUtils() => RenderPipeline.HookEveryHost(BeforeRenderingExecuteManager.frameHook, _beginCamera, _endCamera);
+    private static bool _hooked;
+
+    /// <summary>
+    /// Puts the camera adapters and the before-rendering drain into every host's pipeline, once per run. The
+    /// components that rely on them call it as they wake: nothing else may have touched this class yet.
+    /// </summary>
+    public static void Hook()
+    {
+        if (_hooked)
+            return;
+        _hooked = true;
+        RenderPipeline.HookEveryHost(BeforeRenderingExecuteManager.frameHook, _beginCamera, _endCamera);
+    }
 
     public static float renderScale
     {

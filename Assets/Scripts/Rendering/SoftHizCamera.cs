@@ -21,6 +21,8 @@ public sealed class SoftHizCamera : Behaviour
         Enabled = 2,
     }
 
+    protected override void Awake() => RenderUtils.Hook();
+
     public void Execute(Camera camera)
     {
         if (mode == Mode.Enabled || (mode == Mode.UseQualitySettings && RenderUtils.hizCulling))

@@ -125,6 +125,7 @@ public sealed partial class TovrelRenderer : Behaviour
 
     protected override void Awake()
     {
+        RenderUtils.Hook();
         GPUDrivenManager.Init();
         _transparentPass = new TransparentPass();
     }
