@@ -11,23 +11,12 @@ namespace Engine.Tests.Physics;
 /// Mesh colliders deferred by their owners are made only when something could meet them, and every query, contact
 /// and trigger answers as it does when they were all added at once.
 /// </summary>
-public sealed class DeferredColliderTests : PhysicsTest
+public sealed class DeferredColliderTests : WaitingColliderTest
 {
-    private const float Step = 1f / 60f;
-
     /// <summary>A query over the land, written out with the objects it met by their place in the land.</summary>
-    public static TheoryData<string, Func<SceneObject[], string>> Queries => new()
-    {
-        { "ray down", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(4.2f, 10, 4.1f), -Vector3.UnitY, out var hit), hit) },
-        { "ray along a row", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(-5, 0.2f, 6.1f), Vector3.UnitX, out var hit), hit) },
-        { "ray down a gap onto the floor", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(3, 10, 3), -Vector3.UnitY, out var hit), hit) },
-        { "every hit of a slanted ray", land => string.Join(";", PhysicsQueries.RaycastAll(new Vector3(-3, 6, -3), new Vector3(1, -0.6f, 1)).Select(h => _Hit(land, true, h))) },
-        { "sphere cast", land => _Hit(land, PhysicsQueries.SphereCast(new Vector3(8.3f, 0.1f, -4), 0.4f, Vector3.UnitZ, out var hit, 30f), hit) },
-        { "overlapping sphere", land => _Names(land, PhysicsQueries.OverlapSphere(new Vector3(6, 0, 6), 2.5f)) },
-        { "a ball dropped on the land", land => _Drop(new Vector3(8.3f, 3, 8.2f)).ToString("F3", CultureInfo.InvariantCulture) },
-        { "a rigidbody's trigger along a row", land => _Names(land, [.. _Sweep(new Vector3(-2, 0, 0), new Vector3(6, 0, 0))]) },
-        { "the land carried by a rigidbody", land => _Carried(land) },
-    };
+    public static TheoryData<string, Func<SceneObject[], string>> Queries => Rows<SceneObject[]>(
+        land => c => Array.IndexOf(land, c.SceneObject),
+        ("the land carried by a rigidbody", _Carried));
 
     [Theory]
     [MemberData(nameof(Queries))]
@@ -134,33 +123,8 @@ public sealed class DeferredColliderTests : PhysicsTest
         foreach (var obj in land[..24])
             obj.Transform.SetParent(root.Transform, true);
         var centre = root.AddComponent<Rigidbody>().CenterOfMass;
-        _Simulate(60);
+        Simulate(60);
         return string.Create(CultureInfo.InvariantCulture, $"{centre:F3} {root.Transform.Position:F3}");
-    }
-
-    private static Vector3 _Drop(Vector3 from)
-    {
-        var ball = Place<SphereCollider>(from).SceneObject.AddComponent<Rigidbody>();
-        _Simulate(120);
-        return ball.Transform.Position;
-    }
-
-    private static HashSet<Collider> _Sweep(Vector3 from, Vector3 velocity)
-    {
-        var sensor = Place<SphereCollider>(from);
-        sensor.IsTrigger = true;
-        var mover = sensor.SceneObject.AddComponent<Rigidbody>();
-        mover.UseGravity = false;
-        mover.Velocity = velocity;
-        var log = sensor.SceneObject.AddComponent<TriggerLog>();
-        _Simulate(60);
-        return [.. log.Others.Where((_, i) => log.Kinds[i] == "enter")];
-    }
-
-    private static void _Simulate(int steps)
-    {
-        for (var i = 0; i < steps; i++)
-            PhysicsQueries.Simulate(Step);
     }
 
     // A 6 by 8 grid two metres apart of closed meshes (every other one convex), turned and scaled, and faces; below
@@ -193,11 +157,6 @@ public sealed class DeferredColliderTests : PhysicsTest
             owner.MakeDeferredCollider();
         return owner;
     }
-
-    private static string _Hit(SceneObject[] land, bool found, RaycastHit hit) =>
-        found ? string.Create(CultureInfo.InvariantCulture, $"{Array.IndexOf(land, hit.Collider!.SceneObject)} {hit.Distance:F4} {hit.Point:F4} {hit.Normal:F3}") : "none";
-
-    private static string _Names(SceneObject[] land, IEnumerable<Collider> found) => string.Join(",", found.Select(c => Array.IndexOf(land, c.SceneObject)).Order());
 
     /// <summary>An owner of a mesh collider as a land's unit is: made with its values when first needed.</summary>
     private sealed class DeferredMesh : Behaviour, IDeferredCollider

@@ -10,37 +10,26 @@ namespace Engine.Tests.Physics;
 /// Static colliders wait unshaped until something reaches them, and every query, contact and trigger answers as
 /// it does when all of them were shaped at once.
 /// </summary>
-public sealed class ShapeBacklogTests : PhysicsTest
+public sealed class ShapeBacklogTests : WaitingColliderTest
 {
-    private const float Step = 1f / 60f;
-
     /// <summary>A query over the land, written out with the colliders it met by their place in the land.</summary>
-    public static TheoryData<string, Func<Collider[], string>> Queries => new()
-    {
-        { "ray down", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(4.2f, 10, 4.1f), -Vector3.UnitY, out var hit), hit) },
-        { "short ray that stops above", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(4.2f, 10, 4.1f), -Vector3.UnitY, out var hit, 8f), hit) },
-        { "ray along a row", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(-5, 0.2f, 6.1f), Vector3.UnitX, out var hit), hit) },
-        { "ray back along a row", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(30, 0.2f, 10.1f), -Vector3.UnitX, out var hit), hit) },
-        { "ray down a gap onto the floor", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(3, 10, 3), -Vector3.UnitY, out var hit), hit) },
-        { "ray up from under the floor", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(0.1f, -10, 0.1f), Vector3.UnitY, out var hit), hit) },
-        { "every hit of a slanted ray", land => string.Join(";", PhysicsQueries.RaycastAll(new Vector3(-3, 6, -3), new Vector3(1, -0.6f, 1)).Select(h => _Hit(land, true, h))) },
-        { "sphere cast", land => _Hit(land, PhysicsQueries.SphereCast(new Vector3(8.3f, 0.1f, -4), 0.4f, Vector3.UnitZ, out var hit, 30f), hit) },
-        { "capsule cast", land => _Hit(land, PhysicsQueries.CapsuleCast(new Vector3(2, 0, 20), new Vector3(2, 1, 20), 0.3f, -Vector3.UnitZ, out var hit, 40f), hit) },
-        { "ray down onto a ball", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(4.1f, 10, 12.2f), -Vector3.UnitY, out var hit), hit) },
-        { "ray along the capsules", land => _Hit(land, PhysicsQueries.Raycast(new Vector3(-5, 0.3f, 14.1f), Vector3.UnitX, out var hit), hit) },
-        { "overlapping sphere among the capsules", land => _Names(land, PhysicsQueries.OverlapSphere(new Vector3(7, 0, 14), 1.2f)) },
-        { "cylinder cast without end", land => _Hit(land, PhysicsQueries.CylinderCast(new Vector3(30, 0.5f, 2.2f), 0.3f, 1f, -Vector3.UnitX, out var hit), hit) },
-        { "overlapping sphere", land => _Names(land, PhysicsQueries.OverlapSphere(new Vector3(6, 0, 6), 2.5f)) },
-        { "overlapping turned box", land => _Names(land, PhysicsQueries.OverlapBox(new Vector3(2, 0, 4), new Vector3(3, 0.5f, 0.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f))) },
-        { "box check in a gap", land => PhysicsQueries.CheckBox(new Vector3(3, 0, 3), new Vector3(0.2f)).ToString() },
-        { "closest point and bounds", land => $"{land[13].ClosestPoint(new Vector3(20, 3, 20))} {land[21].Bounds.Min} {land[21].Bounds.Max} {land[41].Bounds.Min} {land[44].Bounds.Max}" },
-        { "a ball dropped on the land", land => _Drop(new Vector3(8.3f, 3, 8.2f)).ToString("F3", CultureInfo.InvariantCulture) },
-        { "a rigidbody's trigger along a row", land => _Names(land, [.. _Sweep(new Vector3(-2, 0, 0), new Vector3(6, 0, 0))]) },
+    public static TheoryData<string, Func<Collider[], string>> Queries => Rows<Collider[]>(
+        _In,
+        ("short ray that stops above", land => Hit(_In(land), PhysicsQueries.Raycast(new Vector3(4.2f, 10, 4.1f), -Vector3.UnitY, out var hit, 8f), hit)),
+        ("ray back along a row", land => Hit(_In(land), PhysicsQueries.Raycast(new Vector3(30, 0.2f, 10.1f), -Vector3.UnitX, out var hit), hit)),
+        ("ray up from under the floor", land => Hit(_In(land), PhysicsQueries.Raycast(new Vector3(0.1f, -10, 0.1f), Vector3.UnitY, out var hit), hit)),
+        ("capsule cast", land => Hit(_In(land), PhysicsQueries.CapsuleCast(new Vector3(2, 0, 20), new Vector3(2, 1, 20), 0.3f, -Vector3.UnitZ, out var hit, 40f), hit)),
+        ("ray down onto a ball", land => Hit(_In(land), PhysicsQueries.Raycast(new Vector3(4.1f, 10, 12.2f), -Vector3.UnitY, out var hit), hit)),
+        ("ray along the capsules", land => Hit(_In(land), PhysicsQueries.Raycast(new Vector3(-5, 0.3f, 14.1f), Vector3.UnitX, out var hit), hit)),
+        ("overlapping sphere among the capsules", land => Names(_In(land), PhysicsQueries.OverlapSphere(new Vector3(7, 0, 14), 1.2f))),
+        ("cylinder cast without end", land => Hit(_In(land), PhysicsQueries.CylinderCast(new Vector3(30, 0.5f, 2.2f), 0.3f, 1f, -Vector3.UnitX, out var hit), hit)),
+        ("overlapping turned box", land => Names(_In(land), PhysicsQueries.OverlapBox(new Vector3(2, 0, 4), new Vector3(3, 0.5f, 0.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6f)))),
+        ("box check in a gap", _ => PhysicsQueries.CheckBox(new Vector3(3, 0, 3), new Vector3(0.2f)).ToString()),
+        ("closest point and bounds", land => $"{land[13].ClosestPoint(new Vector3(20, 3, 20))} {land[21].Bounds.Min} {land[21].Bounds.Max} {land[41].Bounds.Min} {land[44].Bounds.Max}"),
         // On a lying capsule the ball rests at the top, balanced: the order contacts are solved in lets it drift along,
         // so its height is what counts.
-        { "a ball dropped on a lying capsule", land => _Drop(new Vector3(6, 3, 12)).Y.ToString("F3", CultureInfo.InvariantCulture) },
-        { "a rigidbody's trigger along the balls", land => _Names(land, [.. _Sweep(new Vector3(-2, 0.5f, 12), new Vector3(6, 0, 0))]) },
-    };
+        ("a ball dropped on a lying capsule", _ => Drop(new Vector3(6, 3, 12)).Y.ToString("F3", CultureInfo.InvariantCulture)),
+        ("a rigidbody's trigger along the balls", land => Names(_In(land), Sweep(new Vector3(-2, 0.5f, 12), new Vector3(6, 0, 0)))));
 
     [Theory]
     [MemberData(nameof(Queries))]
@@ -63,7 +52,7 @@ public sealed class ShapeBacklogTests : PhysicsTest
         Assert.True(PhysicsQueries.Raycast(new Vector3(0.1f, 5, 0.1f), -Vector3.UnitY, out var hit));
         Assert.Same(land[0], hit.Collider);
         // The ball comes to rest on the box below it (top at 0.5).
-        Assert.Equal(1f, _Drop(new Vector3(8, 3, 8)).Y, 0.05f);
+        Assert.Equal(1f, Drop(new Vector3(8, 3, 8)).Y, 0.05f);
         var shaped = land.Where(c => c.ShapeBuilds > 0).ToArray();
         Assert.Contains(land[0], shaped);
         Assert.Contains(land[28], shaped);
@@ -102,31 +91,6 @@ public sealed class ShapeBacklogTests : PhysicsTest
         Assert.Same(moved, hit.Collider);
         Assert.True(PhysicsQueries.Raycast(new Vector3(2.1f, 5, 0.1f), -Vector3.UnitY, out hit));
         Assert.Same(land[48], hit.Collider);
-    }
-
-    private static Vector3 _Drop(Vector3 from)
-    {
-        var ball = Place<SphereCollider>(from).SceneObject.AddComponent<Rigidbody>();
-        _Simulate(120);
-        return ball.Transform.Position;
-    }
-
-    private static HashSet<Collider> _Sweep(Vector3 from, Vector3 velocity)
-    {
-        var sensor = Place<SphereCollider>(from);
-        sensor.IsTrigger = true;
-        var mover = sensor.SceneObject.AddComponent<Rigidbody>();
-        mover.UseGravity = false;
-        mover.Velocity = velocity;
-        var log = sensor.SceneObject.AddComponent<TriggerLog>();
-        _Simulate(60);
-        return log.Entered;
-    }
-
-    private static void _Simulate(int steps)
-    {
-        for (var i = 0; i < steps; i++)
-            PhysicsQueries.Simulate(Step);
     }
 
     // A 6 by 8 grid two metres apart: boxes, closed meshes (every other one convex), turned and scaled ones, a face;
@@ -174,23 +138,5 @@ public sealed class ShapeBacklogTests : PhysicsTest
         return collider;
     }
 
-    private static string _Hit(Collider[] land, bool found, RaycastHit hit) =>
-        found ? string.Create(CultureInfo.InvariantCulture, $"{Array.IndexOf(land, hit.Collider)} {hit.Distance:F4} {hit.Point:F4} {hit.Normal:F3}") : "none";
-
-    private static string _Names(Collider[] land, Collider[] found) => string.Join(",", found.Select(c => Array.IndexOf(land, c)).Order());
-
-    private sealed class TriggerLog : Behaviour, ITriggerHandler
-    {
-        public HashSet<Collider> Entered { get; } = [];
-
-        public void OnTriggerEnter(Collider other) => Entered.Add(other);
-
-        public void OnTriggerStay(Collider other)
-        {
-        }
-
-        public void OnTriggerExit(Collider other)
-        {
-        }
-    }
+    private static Func<Collider, int> _In(Collider[] land) => c => Array.IndexOf(land, c);
 }
