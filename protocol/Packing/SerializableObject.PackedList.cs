@@ -27,6 +27,9 @@ public partial struct SerializableObject
 
         public int Count { get; }
 
+        /// <summary>Where an element that does not unpack is told.</summary>
+        public Action<string> OnBadElement => _onBadElement;
+
         /// <summary>
         /// The list that <paramref name="packed"/> holds (with or without header), or null when it holds another
         /// value. Fails with <see cref="InvalidDataException"/> where unpacking would fail on the structure. An element
@@ -63,25 +66,31 @@ public partial struct SerializableObject
         /// reader that is done with an element before it asks for the next (a land's unit maps made into nodes), so
         /// that no element leaves its map behind. Values inside an element are its own and may be kept.
         /// </summary>
-        public IEnumerable<SerializableObject> Refilled()
+        public IEnumerable<SerializableObject> Refilled() => Refilled(_onBadElement);
+
+        /// <summary>
+        /// As <see cref="Refilled()"/>, an element that does not unpack told to <paramref name="onBadElement"/>
+        /// instead: for a walk on another thread, whose reader tells it in its place.
+        /// </summary>
+        public IEnumerable<SerializableObject> Refilled(Action<string> onBadElement)
         {
             var position = _first;
             var held = default(SerializableObject);
             for (var i = 0; i < Count; i++)
             {
                 held.SetMap();
-                yield return _Element(i, ref position, ref held) ? held : Invalid;
+                yield return _Element(i, ref position, ref held, onBadElement) ? held : Invalid;
             }
         }
 
         private SerializableObject _Element(int index, ref int position)
         {
             var value = default(SerializableObject);
-            return _Element(index, ref position, ref value) ? value : Invalid;
+            return _Element(index, ref position, ref value, _onBadElement) ? value : Invalid;
         }
 
         /// <summary>Decodes the element into <paramref name="value"/>; false when it does not unpack.</summary>
-        private bool _Element(int index, ref int position, ref SerializableObject value)
+        private bool _Element(int index, ref int position, ref SerializableObject value, Action<string> onBadElement)
         {
             var start = position;
             var decoder = new Decoder(_data, start, _legacy, 1);
@@ -93,7 +102,7 @@ public partial struct SerializableObject
             }
             catch (Exception e) when (e is ArgumentException or InvalidDataException)
             {
-                _onBadElement("Element " + index + " of a packed list does not unpack: " + e.Message);
+                onBadElement("Element " + index + " of a packed list does not unpack: " + e.Message);
             }
             finally
             {

@@ -111,6 +111,12 @@ public sealed class PackedListTests
         // Each walk tells of it once.
         Assert.Equal(2, told.Count);
         Assert.All(told, m => Assert.StartsWith("Element 1 of a packed list does not unpack", m, StringComparison.Ordinal));
+        // A walk given its own listener tells only that one.
+        var toldWalk = new List<string>();
+        Assert.Equal(3, list.Refilled(toldWalk.Add).Count());
+        Assert.Equal((2, 1), (told.Count, toldWalk.Count));
+        list.OnBadElement("told in its place");
+        Assert.Equal("told in its place", told[^1]);
     }
 
     [Fact]

@@ -79,8 +79,9 @@ public sealed partial class BuildManager
     /// <summary>
     /// The land's initial decoding, resumed once per frame: each map becomes a created, registered unit in list
     /// order; after every 31st unit the clock is read, and once the frame's slice is used up the routine yields.
-    /// A map is not kept once its unit is made, so a packed list holds only the map in hand. Collections wait until
-    /// the last unit is made, the routine is disposed or the manager is.
+    /// The nodes are read from their maps a batch ahead on a job worker (see <see cref="NodeReadAhead"/>); a map is
+    /// not kept once its node is read, so a packed list holds only the maps in hand. Collections wait until the last
+    /// unit is made, the routine is disposed or the manager is.
     /// </summary>
     public IEnumerator DecodeInitBuilds(IEnumerable<SerializableObject>? list, bool requestedEditorMode)
     {
@@ -100,11 +101,15 @@ public sealed partial class BuildManager
         // Most units of a land hang under its root.
         virtualRoot.ReserveChildren(listCount);
         _decodeHold = CollectionHold.For(listCount, CollectionHold.UnitBytes);
+        var reads = new NodeReadAhead(list);
         try
         {
-            foreach (var info in _OneAtATime(list))
+            while (reads.Next(out var read))
             {
-                DecodeOne(info);
+                if (read.node != null)
+                    _Place(read.node, read.parentId);
+                else
+                    DecodeOne(read.map);
                 if (count++ < UnitsPerClockRead - 1)
                     continue;
                 count = 0;
@@ -117,6 +122,7 @@ public sealed partial class BuildManager
         }
         finally
         {
+            reads.Dispose();
             _EndDecodeHold();
         }
         yield return null;
@@ -165,30 +171,52 @@ public sealed partial class BuildManager
     /// </summary>
     public UnitRefer? DecodeOne(SerializableObject info)
     {
-        UnitRefer? node = null;
+        UnitRefer node;
+        long parentId;
         try
         {
             if (info.type != SerializableObject.Type.Map)
                 throw new InvalidDataException("no unit map");
             // The node's map walk reads the parent too: only after a failure is it looked up first.
             if (_failedIds.Count > 0 && _ParentId(info) is var failedParent && _failedIds.Contains(failedParent))
-                throw new InvalidDataException("parent " + failedParent + " failed to decode");
-            node = new UnitRefer(info, out var parentId);
+                throw _ParentFailed(failedParent);
+            node = new UnitRefer(info, out parentId);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _Skip(info.type == SerializableObject.Type.Map ? info.Get(UnitRefer.KEY_ID).GetInt64(0) : 0, null, e);
+            return null;
+        }
+        return _Place(node, parentId);
+    }
+
+    /// <summary>A node read from its map, linked under its parent and created; skipped as in <see cref="DecodeOne"/>.</summary>
+    private UnitRefer? _Place(UnitRefer node, long parentId)
+    {
+        // A node read ahead was read before its parent was made: whether that failed is only known now.
+        if (_failedIds.Count > 0 && _failedIds.Contains(parentId))
+        {
+            _Skip(node.id, null, _ParentFailed(parentId));
+            return null;
+        }
+        try
+        {
             if (!_SetParent(node, parentId) || node.Create(this) == null)
                 throw new InvalidDataException("unit " + node.id + " was not created");
             return node;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            _Skip(info, node, e);
+            _Skip(node.id, node, e);
             return null;
         }
     }
 
-    private void _Skip(SerializableObject info, UnitRefer? node, Exception e)
+    private static InvalidDataException _ParentFailed(long parentId) => new("parent " + parentId + " failed to decode");
+
+    private void _Skip(long id, UnitRefer? node, Exception e)
     {
         failedCount++;
-        var id = info.type == SerializableObject.Type.Map ? info.Get(UnitRefer.KEY_ID).GetInt64(0) : 0;
         if (id != 0)
             _failedIds.Add(id);
         Log.Error("Skipped unit " + id + ": " + e.Message);

@@ -12,18 +12,15 @@ public sealed partial class UnitRefer
     }
 
     /// <summary>As the other constructor, handing out the parent's id the map names under "-" (0 for none).</summary>
-    public UnitRefer(SerializableObject info, out long parentId)
+    public UnitRefer(SerializableObject info, out long parentId) : this(new InfoFields(info), null, out parentId)
     {
-        var fields = new InfoFields(info);
+    }
+
+    // The type is resolved from the map's text unless the caller already did.
+    private UnitRefer(in InfoFields fields, UnitType? known, out long parentId)
+    {
         parentId = fields.parent.GetInt64(0);
-        var typeText = fields.type.GetString();
-        var type = UnitTypeNames.GetUnitType(typeText);
-        if (type == null)
-        {
-            Log.Error("Can not found type " + typeText);
-            type = UnitTypeNames.GetUnknown(typeText);
-        }
-        unitType = type;
+        unitType = known ?? _TypeOf(fields.type.GetString());
         InitAttributes();
         id = fields.id.GetInt64(0);
         modelId = fields.modelId.GetInt64(0);
@@ -40,6 +37,29 @@ public sealed partial class UnitRefer
         AttributeValue(AttributeSlot.Custom) = fields.custom;
         attributesHasInitByUnit = true;
         _editLocked = isPlaceholder;
+    }
+
+    /// <summary>
+    /// As the constructor, for a reader off the main thread: none for a map whose type this program does not know,
+    /// which the main thread reads itself, so that its log line comes in list order.
+    /// </summary>
+    internal static UnitRefer? TryReadKnown(in SerializableObject info, out long parentId)
+    {
+        var fields = new InfoFields(info);
+        if (UnitTypeNames.GetUnitType(fields.type.GetString()) is not { } type)
+        {
+            parentId = 0;
+            return null;
+        }
+        return new UnitRefer(fields, type, out parentId);
+    }
+
+    private static UnitType _TypeOf(string typeText)
+    {
+        if (UnitTypeNames.GetUnitType(typeText) is { } type)
+            return type;
+        Log.Error("Can not found type " + typeText);
+        return UnitTypeNames.GetUnknown(typeText);
     }
 
     /// <summary>A new info map; every attribute value in it is a copy, so later edits leave it unchanged.</summary>

@@ -6,7 +6,9 @@ namespace Tovrel.Building;
 /// </summary>
 public static class UnitTypeNames
 {
-    private static readonly Dictionary<string, UnitType> _types = _Build();
+    // Replaced whole when a class registers, never changed in place: nodes are read on job workers meanwhile.
+    private static volatile Dictionary<string, UnitType> _types = _Build();
+    private static readonly Lock _registerLock = new();
 
     // Texts of build data that name no class, one type each while a node holds it, so that equal texts compare as
     // one type. Held weakly: the texts go with the lands that named them, and the dead entries are dropped whenever
@@ -44,7 +46,7 @@ public static class UnitTypeNames
         return map;
     }
 
-    /// <summary>The unit class for a code or a class name, or null.</summary>
+    /// <summary>The unit class for a code or a class name, or null. Any thread.</summary>
     public static UnitType? GetUnitType(string text) => _types.GetValueOrDefault(text);
 
     /// <summary>The placeholder type of a text that names no class; never resolved by <see cref="GetUnitType"/>. Any thread.</summary>
@@ -93,11 +95,15 @@ public static class UnitTypeNames
     /// </summary>
     public static UnitType Register(string className)
     {
-        if (!_types.TryGetValue(className, out var type))
+        if (_types.TryGetValue(className, out var type))
+            return type;
+        lock (_registerLock)
         {
+            if (_types.TryGetValue(className, out type))
+                return type;
             type = UnitType.Known(className);
-            _types[className] = type;
+            _types = new Dictionary<string, UnitType>(_types, StringComparer.Ordinal) { [className] = type };
+            return type;
         }
-        return type;
     }
 }

@@ -178,6 +178,64 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
         Assert.Contains(_errors, e => e.StartsWith("Element 1 of a packed list does not unpack", StringComparison.Ordinal));
     }
 
+    // Groups with members, and maps that fail or log on both sides of the read-ahead's batch edges: a non-map, a type
+    // this program does not know, an unknown parent, a member of a box and that member's own member.
+    private static SerializableObject[] _MixedLand()
+    {
+        var maps = new SerializableObject[300];
+        for (var i = 0; i < maps.Length; i++)
+        {
+            long id = i + 1;
+            var group = id - (id % 10);
+            maps[i] = id % 10 == 0 ? _Group(id) : _Box(id, new Vector3(id, 0, -id), new Color32(1, 2, 3, 255), group);
+        }
+        maps[126] = new SerializableObject(5);
+        maps[127] = _Box(128, Vector3.One, default, 0, "UFutureThing");
+        maps[128] = _Box(129, Vector3.One, default, 77_777);
+        maps[254] = _Box(255, Vector3.One, default, 254);
+        maps[255] = _Box(256, Vector3.One, default, 255);
+        return maps;
+    }
+
+    // Each node in tree order with its parent, type and place, and whether its unit hangs under its parent's.
+    private static List<(long, long, string, Vector3, bool)> _Tree(BuildManager manager)
+    {
+        var nodes = new List<(long, long, string, Vector3, bool)>();
+        void Walk(UnitRefer node)
+        {
+            foreach (var child in node.GetRawChildren() ?? [])
+            {
+                nodes.Add((child.id, child.parentId, child.unitType.name, child.unit!.Transform.LocalPosition, child.unit.Transform.Parent == node.transform));
+                Walk(child);
+            }
+        }
+        Walk(manager.virtualRoot);
+        return nodes;
+    }
+
+    [Theory]
+    [InlineData("array")]
+    [InlineData("packed")]
+    public void NodesReadAheadOnAWorkerMakeTheUnitsAndLogLinesOfAWalkOnTheMainThread(string form)
+    {
+        var maps = _MixedLand();
+        // A list that is not plain data is walked on the main thread.
+        var serial = _Manager();
+        _Run(serial.DecodeInitBuilds(maps.Select(m => m), false));
+        var serialErrors = _errors.ToList();
+        _errors.Clear();
+
+        var ahead = new BuildManager(new SceneObject("land ahead").Transform, null, null, 0);
+        IEnumerable<SerializableObject> list = form == "array" ? maps : SerializableObject.PackedList.TryRead(new SerializableObject(maps).Pack().bytes, Log.Error)!;
+        _Run(ahead.DecodeInitBuilds(list, false));
+
+        Assert.Equal((296, 4), (serial.unitCount, serial.failedCount));
+        Assert.Equal((serial.unitCount, serial.failedCount), (ahead.unitCount, ahead.failedCount));
+        Assert.Equal(_Tree(serial), _Tree(ahead));
+        Assert.Equal(serialErrors, _errors);
+        Assert.Contains("Can not found type UFutureThing", _errors);
+    }
+
     [Theory]
     [InlineData("finished", 400)]
     [InlineData("disposed", 31)]
