@@ -79,8 +79,8 @@ public sealed partial class BuildManager
     /// <summary>
     /// The land's initial decoding, resumed once per frame: each map becomes a created, registered unit in list
     /// order; after every 31st unit the clock is read, and once the frame's slice is used up the routine yields.
-    /// The nodes are read from their maps a batch ahead on a job worker (see <see cref="NodeReadAhead"/>); a map is
-    /// not kept once its node is read, so a packed list holds only the maps in hand. Collections wait until the last
+    /// A packed list's nodes are unpacked and read a batch ahead on a job worker (see <see cref="NodeReadAhead"/>); a
+    /// map is not kept once its node is read, so a packed list holds only the maps in hand. Collections wait until the last
     /// unit is made, the routine is disposed or the manager is.
     /// </summary>
     public IEnumerator DecodeInitBuilds(IEnumerable<SerializableObject>? list, bool requestedEditorMode)

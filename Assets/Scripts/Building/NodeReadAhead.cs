@@ -8,8 +8,9 @@ namespace Tovrel.Building;
 /// makes the scene units of the batch before: reading a node touches nothing of the scene. A map the worker does not
 /// read (not a map, a type this program does not know, a value that fails) comes out as the map, for the main thread
 /// to read, log and skip in its place; so does a packed element that does not unpack, told in its place. Two batches
-/// are held at a time, whatever the length of the list. A list that is not plain data (arrays, lists and packed
-/// lists are) is walked on the main thread, each map handed out as it comes.
+/// are held at a time, whatever the length of the list. Only a packed list (a land's build as the server sends it)
+/// is read ahead, its unpacking with it; any other list is walked on the main thread, each map handed out as it
+/// comes: maps already unpacked read into nodes in about a millisecond a land, less than a worker's hand-over costs.
 /// </summary>
 internal sealed class NodeReadAhead : IJobParallelFor, IDisposable
 {
@@ -38,10 +39,6 @@ internal sealed class NodeReadAhead : IJobParallelFor, IDisposable
                 // The list's one map of the walk is refilled for every element: a map handed out is a copy.
                 _maps = packed.Refilled(message => _badElement = message).GetEnumerator();
                 _tellBadElement = packed.OnBadElement;
-                _ahead = true;
-                break;
-            case SerializableObject[] or List<SerializableObject>:
-                _maps = maps.GetEnumerator();
                 _ahead = true;
                 break;
             default:

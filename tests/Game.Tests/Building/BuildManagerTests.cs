@@ -213,21 +213,18 @@ public sealed class BuildManagerTests : IDisposable, ILogHandler
         return nodes;
     }
 
-    [Theory]
-    [InlineData("array")]
-    [InlineData("packed")]
-    public void NodesReadAheadOnAWorkerMakeTheUnitsAndLogLinesOfAWalkOnTheMainThread(string form)
+    [Fact]
+    public void NodesReadAheadOnAWorkerMakeTheUnitsAndLogLinesOfAWalkOnTheMainThread()
     {
         var maps = _MixedLand();
-        // A list that is not plain data is walked on the main thread.
+        // A list that is not packed is walked on the main thread.
         var serial = _Manager();
         _Run(serial.DecodeInitBuilds(maps.Select(m => m), false));
         var serialErrors = _errors.ToList();
         _errors.Clear();
 
         var ahead = new BuildManager(new SceneObject("land ahead").Transform, null, null, 0);
-        IEnumerable<SerializableObject> list = form == "array" ? maps : SerializableObject.PackedList.TryRead(new SerializableObject(maps).Pack().bytes, Log.Error)!;
-        _Run(ahead.DecodeInitBuilds(list, false));
+        _Run(ahead.DecodeInitBuilds(SerializableObject.PackedList.TryRead(new SerializableObject(maps).Pack().bytes, Log.Error)!, false));
 
         Assert.Equal((296, 4), (serial.unitCount, serial.failedCount));
         Assert.Equal((serial.unitCount, serial.failedCount), (ahead.unitCount, ahead.failedCount));
