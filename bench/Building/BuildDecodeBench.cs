@@ -14,8 +14,9 @@ namespace Bench.Building;
 
 /// <summary>
 /// A land's build as the stand-in serves it (every shape class, groups, glass, an unknown type) decoded by the build
-/// manager into created, registered units on a headless engine, against placing the nodes alone (no scene units);
-/// and from the build file's bytes as the server sends them to the end of the first frame after the last unit, as an
+/// manager into created, registered units on a headless engine, against placing the nodes alone (no scene units):
+/// from maps already unpacked; from the build file's bytes as the server sends them to the last unit (inflated,
+/// its list unpacked as it is decoded); and from those bytes to the end of the first frame after the last unit, as an
 /// entry runs it: unpacked, then decoded in frame slices, then one frame with every unit in place. As in the game the
 /// world steps on the fixed clock, and every frame here is one fixed step long, so each frame's step takes in the
 /// colliders its slice made; with no hero or body in the land, none is reached, so none is shaped yet. Land 1002 has 10,000 units; divide by the unit count for one unit. After the run, the longest resume
@@ -101,17 +102,33 @@ public class BuildDecodeBench
     }
 
     [Benchmark]
+    public int FileToLastUnit()
+    {
+        var routine = _manager!.DecodeInitBuilds(_Stored().build, false);
+        while (routine.MoveNext())
+        {
+        }
+        return _manager.unitCount;
+    }
+
+    [Benchmark]
     public int FileToFirstFrame()
     {
-        var info = new SceneInfo(new SerializableObject());
-        SceneManager.StoreSceneBuildData("land/builds/1002", _file, info);
-        var routine = _manager!.DecodeInitBuilds(info.build, false);
+        var routine = _manager!.DecodeInitBuilds(_Stored().build, false);
         while (_Resume(routine))
             _host!.Step();
         // The first frame with every unit in place: their starts, colliders and meshes come due in it.
         _host!.Step();
         _decodes++;
         return _manager.unitCount;
+    }
+
+    // The build file as an entry stores it: inflated, its unit list left packed until it is decoded.
+    private SceneInfo _Stored()
+    {
+        var info = new SceneInfo(new SerializableObject());
+        SceneManager.StoreSceneBuildData("land/builds/1002", _file, info);
+        return info;
     }
 
     private bool _Resume(System.Collections.IEnumerator routine)
