@@ -203,7 +203,13 @@ public abstract partial class AbstractGeometry
     {
         P.GenColliderMeshKey(formatted, offset, out key);
         var creator = new ColliderMeshCreator<P>(formatted, offset, key);
-        return _colliderMeshPool.Use(ref key, ref creator);
+        return _colliderMeshPool.Use(ref key, ref creator, ref LastColliderUse<P>.entry);
+    }
+
+    // The collider entry each shape's property type used last: a land's units of one shape mostly share one.
+    private static class LastColliderUse<P>
+    {
+        public static RefCountObjectPool<MeshKey, ColliderMesh>.LastUse entry;
     }
 
     private readonly struct ColliderMeshCreator<P>(P property, Vector3 offset, MeshKey key) : IRefCountObjectPoolValueCreator<ColliderMesh>

@@ -10,6 +10,10 @@ namespace Tovrel.Building.Geometries;
 public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
     where T : struct, IMeshProperty<T>
 {
+    // The pool entries this shape type used last, for the next unit of the same shape and size.
+    private static RefCountObjectPool<MeshKey, ClusterGrpup>.LastUse _lastClusterUse;
+    private static RefCountObjectPool<MeshKey, Mesh>.LastUse _lastEngineUse;
+
     protected MeshKey _meshKey;
     protected T _meshProp;
 
@@ -70,7 +74,7 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
         if (key == _meshKey)
             return false;
         var creator = new ClusterMeshCreator(this, mp, state);
-        var group = _clusterMeshPool.Use(ref key, ref creator);
+        var group = _clusterMeshPool.Use(ref key, ref creator, ref _lastClusterUse);
         _SetMesh(ref key, group);
         return true;
     }
@@ -132,7 +136,7 @@ public abstract partial class AbstractResPoolGeometry<T> : AbstractGeometry
         if (key == _meshKey)
             return false;
         var creator = new EngineMeshCreator(this, mp, state);
-        var mesh = _engineMeshPool.Use(ref key, ref creator);
+        var mesh = _engineMeshPool.Use(ref key, ref creator, ref _lastEngineUse);
         _SetMesh(ref key, mesh);
         return true;
     }

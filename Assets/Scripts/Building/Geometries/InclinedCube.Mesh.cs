@@ -22,8 +22,7 @@ public sealed partial class InclinedCube
         Span<float> xb = stackalloc float[8];
         if ((g.rescaledFaces & 0x3F) != 0)
         {
-            Span<Vector2> realB = stackalloc Vector2[4];
-            _CalcMeshIntermediateData(p, _OtherScale(g.scaleInfluenceMesh, g.scale), m, realB, pb, xb, []);
+            _CalcMeshIntermediateData(p, _OtherScale(g.scaleInfluenceMesh, g.scale), m, [], pb, xb, []);
         }
         Span<Vector3> normals =
         [
@@ -66,14 +65,22 @@ public sealed partial class InclinedCube
         var s = _GetMeshScale();
         _meshProp.Format(s, out var p);
         var m = p.inclinedDirection == FlipDirection.Reverse ? -1f : 1f;
+        // A height comes from the profile at the mesh's scale, or from the corners at the other when its face is
+        // sized at that one; what no face reads is not worked out (a land's faces mostly all follow the scale).
+        var other = _OtherScaleFaces();
         Span<Vector2> real = stackalloc Vector2[4];
-        Span<Vector3> pa = stackalloc Vector3[8];
-        Span<float> x = stackalloc float[8];
-        _Profile(p, s, m, real, pa, x, []);
-        // The other scale's corners; its profile and x values are not needed.
-        Span<Vector2> realB = stackalloc Vector2[4];
+        if ((~other & HeightFaces) != 0)
+        {
+            Span<Vector3> pa = stackalloc Vector3[8];
+            Span<float> x = stackalloc float[8];
+            _Profile(p, s, m, real, pa, x, []);
+        }
         Span<Vector3> pb = stackalloc Vector3[8];
-        _CalcMeshIntermediateData(p, _OtherScale(_scaleInfluenceMesh, _scale), m, realB, pb, x, []);
+        if ((other & HeightFaces) != 0)
+        {
+            Span<float> x = stackalloc float[8];
+            _CalcMeshIntermediateData(p, _OtherScale(_scaleInfluenceMesh, _scale), m, [], pb, x, []);
+        }
         var faces = _faceProps;
         for (var f = 0; f < faces.Length; f++)
         {
@@ -82,6 +89,9 @@ public sealed partial class InclinedCube
                 : new Vector2((follows ? _scale : _faceDefaultScale).X, _Height(f, follows == _scaleInfluenceMesh, real, pb));
         }
     }
+
+    // The faces whose record holds a height: front, back, top and bottom.
+    private const uint HeightFaces = 0b110011;
 
     private static float _Height(int f, bool same, ReadOnlySpan<Vector2> r, ReadOnlySpan<Vector3> pos) => f switch
     {

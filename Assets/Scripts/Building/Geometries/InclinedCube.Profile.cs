@@ -160,13 +160,17 @@ public sealed partial class InclinedCube
         (nrm[2], nrm[3]) = (cr, ri >= 0 ? sr : -sr);
     }
 
-    /// <summary>Corner positions at mesh scale s; returns whether the real-proportion profile itself was used.</summary>
+    /// <summary>
+    /// Corner positions at mesh scale s, and into <paramref name="real"/> unless it is empty the profile at s;
+    /// returns whether that profile itself was used.
+    /// </summary>
     private static bool _CalcMeshIntermediateData(in MeshProperty p, in Vector3 s, float m, Span<Vector2> real, Span<Vector3> pos, Span<float> x, Span<float> nrm)
     {
-        CalcVertices(s, p.thickness, p.topSectionDirection, p.bottomSectionDirection, real);
         var usedReal = s.Y == 1 && s.Z == 1;
         Span<Vector2> unit = stackalloc Vector2[4];
-        var used = usedReal ? real : unit;
+        var used = usedReal && !real.IsEmpty ? real : unit;
+        if (usedReal || !real.IsEmpty)
+            CalcVertices(s, p.thickness, p.topSectionDirection, p.bottomSectionDirection, usedReal ? used : real);
         if (!usedReal)
             CalcVertices(Vector3.One, p.normalizedThickness, p.topSectionDirection, p.bottomSectionDirection, unit);
         CalcExtendVertices(used, s, p.topSectionExtend, p.bottomSectionExtend);

@@ -46,25 +46,37 @@ public unsafe struct MeshKey : IEquatable<MeshKey>
 
     public void MemCpy(int offset, void* source, int count)
     {
-        if (offset < 0 || count < 0 || offset + count > length)
-        {
-            _Fail($"MeshKey.MemCpy {offset}+{count} outside {length}");
+        if (!_Fits(offset, count))
             return;
-        }
         fixed (byte* p = buffer)
             Buffer.MemoryCopy(source, p + offset, Count - offset, count);
     }
 
     /// <summary>Little-endian copy of a value at <paramref name="offset"/>; the key's memory form is little-endian.</summary>
-    public void Write<T>(int offset, T value) where T : unmanaged => MemCpy(offset, &value, sizeof(T));
+    public void Write<T>(int offset, T value) where T : unmanaged
+    {
+        // Stored straight: every shape writes its key for each of a land's units, twice with its collider.
+        if (_Fits(offset, sizeof(T)))
+            Unsafe.WriteUnaligned(ref buffer[offset], value);
+    }
 
     public void WriteHalf(int offset, float value) => Write(offset, BitConverter.HalfToUInt16Bits((Half)value));
 
     public void WriteHalf3(int offset, in System.Numerics.Vector3 v)
     {
-        WriteHalf(offset, v.X);
-        WriteHalf(offset + 2, v.Y);
-        WriteHalf(offset + 4, v.Z);
+        if (!_Fits(offset, 6))
+            return;
+        Unsafe.WriteUnaligned(ref buffer[offset], BitConverter.HalfToUInt16Bits((Half)v.X));
+        Unsafe.WriteUnaligned(ref buffer[offset + 2], BitConverter.HalfToUInt16Bits((Half)v.Y));
+        Unsafe.WriteUnaligned(ref buffer[offset + 4], BitConverter.HalfToUInt16Bits((Half)v.Z));
+    }
+
+    private readonly bool _Fits(int offset, int count)
+    {
+        if (offset >= 0 && count >= 0 && offset + count <= length)
+            return true;
+        _Fail($"MeshKey.MemCpy {offset}+{count} outside {length}");
+        return false;
     }
 
     public void FillZero(int offset)

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Engine;
 
 namespace Tovrel.Building.Geometries;
@@ -13,14 +11,24 @@ public sealed class RefCountObjectPool<K, V>
     where K : struct, IEquatable<K>
     where V : class
 {
-    private struct Value
+    internal sealed class Value(K key)
     {
+        public readonly K key = key;
         public uint count;
         public V? val;
         public List<Waiter>? callbacks;
     }
 
-    private readonly record struct Waiter(IRefCountObjectPoolValueAsyncCreator<K, V> creator, Action<IRefCountObjectPoolValueAsyncCreator<K, V>, V?> callback);
+    /// <summary>
+    /// The entry a caller used last, kept by the caller (one per shape type): a land's units of one shape mostly
+    /// ask for the same key in a row, and a remembered entry spares the hashing and the lookup.
+    /// </summary>
+    public struct LastUse
+    {
+        internal Value? entry;
+    }
+
+    internal readonly record struct Waiter(IRefCountObjectPoolValueAsyncCreator<K, V> creator, Action<IRefCountObjectPoolValueAsyncCreator<K, V>, V?> callback);
 
     private readonly Dictionary<K, Value> _map = [];
     private readonly Stack<List<Waiter>> _freeLists = new();
@@ -33,20 +41,36 @@ public sealed class RefCountObjectPool<K, V>
 
     public V? Use<C>(ref K key, ref C creator) where C : struct, IRefCountObjectPoolValueCreator<V>
     {
-        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_map, key);
-        if (Unsafe.IsNullRef(ref entry))
+        var last = default(LastUse);
+        return Use(ref key, ref creator, ref last);
+    }
+
+    /// <summary>The same, first trying the entry <paramref name="last"/> remembers; it then remembers this one.</summary>
+    public V? Use<C>(ref K key, ref C creator, ref LastUse last) where C : struct, IRefCountObjectPoolValueCreator<V>
+    {
+        // A left entry keeps a count of zero; one still building takes the full path.
+        var entry = last.entry;
+        if (entry != null && entry.count > 0 && entry.callbacks == null && entry.key.Equals(key))
+        {
+            entry.count++;
+            return entry.val;
+        }
+        if (!_map.TryGetValue(key, out entry))
         {
             // Created before the entry exists: a throwing creator leaves the pool unchanged.
             var created = creator.Create();
-            _map.Add(key, new Value { count = 1, val = created });
+            entry = new Value(key) { count = 1, val = created };
+            _map.Add(key, entry);
+            last.entry = entry;
             return created;
         }
         entry.count++;
+        last.entry = entry;
         if (entry.callbacks == null)
             return entry.val;
         // The worker's later result is dropped by its completion step, which finds the entry complete.
         var value = creator.Create();
-        _Fill(ref key, value);
+        _Fill(entry, value);
         return value;
     }
 
@@ -54,10 +78,10 @@ public sealed class RefCountObjectPool<K, V>
         where C : class, IRefCountObjectPoolValueAsyncCreator<K, V>
     {
         var key = creator.GetKey();
-        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_map, key, out var exists);
-        if (!exists)
+        if (!_map.TryGetValue(key, out var entry))
         {
-            entry.count = 1;
+            entry = new Value(key) { count = 1 };
+            _map.Add(key, entry);
             entry.callbacks = _TakeList();
             entry.callbacks.Add(new Waiter(creator, callback));
             MeshBuildWorkers.shared.Post(_workerStep, creator);
@@ -74,8 +98,7 @@ public sealed class RefCountObjectPool<K, V>
 
     public bool TryUse(ref K key, out V? val)
     {
-        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_map, key);
-        if (Unsafe.IsNullRef(ref entry) || entry.callbacks != null)
+        if (!_map.TryGetValue(key, out var entry) || entry.callbacks != null)
         {
             val = null;
             return false;
@@ -92,8 +115,7 @@ public sealed class RefCountObjectPool<K, V>
     public bool Unuse(ref K key, out V? released)
     {
         released = null;
-        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_map, key);
-        if (Unsafe.IsNullRef(ref entry))
+        if (!_map.TryGetValue(key, out var entry))
             return false;
         if (--entry.count > 0)
             return false;
@@ -107,9 +129,8 @@ public sealed class RefCountObjectPool<K, V>
 
     private List<Waiter> _TakeList() => _freeLists.Count > 0 ? _freeLists.Pop() : new List<Waiter>(2);
 
-    // The list leaves the entry before anyone is called, so a callback may use the pool again
-    // (the map can grow and move the entry under a kept reference).
-    private void _CallWaiters(ref Value entry, V? value)
+    // The list leaves the entry before anyone is called, so a callback may use the pool again.
+    private void _CallWaiters(Value entry, V? value)
     {
         var waiters = entry.callbacks!;
         entry.callbacks = null;
@@ -132,25 +153,23 @@ public sealed class RefCountObjectPool<K, V>
 
     private void _Complete(IRefCountObjectPoolValueAsyncCreator<K, V> creator)
     {
-        var key = creator.GetKey();
-        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_map, key);
         // Dropped meanwhile, or completed by a synchronous Use: nothing is made for this result.
-        if (Unsafe.IsNullRef(ref entry) || entry.callbacks == null)
+        if (!_map.TryGetValue(creator.GetKey(), out var entry) || entry.callbacks == null)
         {
             creator.Discard();
             return;
         }
-        _Fill(ref key, creator.GetCreated());
+        _Fill(entry, creator.GetCreated());
     }
 
-    // Looked up again: the creator ran with no entry reference held.
-    private void _Fill(ref K key, V? value)
+    // The creator ran with the entry unguarded: a waiter of another key may have completed it, or its last use
+    // let it go (its count is then zero and it left the map).
+    private void _Fill(Value entry, V? value)
     {
-        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_map, key);
-        if (Unsafe.IsNullRef(ref entry) || entry.callbacks == null)
+        if (entry.count == 0 || entry.callbacks == null)
             return;
         entry.val = value;
-        _CallWaiters(ref entry, value);
+        _CallWaiters(entry, value);
     }
 
     private static void _WorkerStep(object? state)

@@ -172,8 +172,12 @@ public sealed class SquareFrustum : AbstractFaceUVGeometry<SquareFrustum.MeshPro
         _meshProp.Format(Vector3.One, out var p);
         Span<Vector3> unit = stackalloc Vector3[8];
         Span<Vector3> real = stackalloc Vector3[8];
-        CalcVertices(p, Vector3.One, unit);
-        CalcVertices(p, _scale, real);
+        // Only the corners some face reads: a land's faces mostly all follow the scale.
+        const uint all = 0b111111;
+        if ((_scaleInfluenceFaces & all) != all)
+            CalcVertices(p, Vector3.One, unit);
+        if ((_scaleInfluenceFaces & all) != 0)
+            CalcVertices(p, _scale, real);
         var rescaled = _RescaledFaces();
         var faces = _faceProps;
         for (var f = 0; f < faces.Length; f++)

@@ -90,6 +90,50 @@ public class RefCountObjectPoolTests
         Assert.Equal(0, _pool.count);
     }
 
+    private string? _UseRemembered(int key, ref RefCountObjectPool<int, string>.LastUse last, string value)
+    {
+        var creator = new SyncCreator(_counter, value);
+        return _pool.Use(ref key, ref creator, ref last);
+    }
+
+    [Fact]
+    public void ARememberedEntryCountsItsUsesAndIsForgottenOnceItLeaves()
+    {
+        var last = default(RefCountObjectPool<int, string>.LastUse);
+        Assert.Equal("a", _UseRemembered(1, ref last, "a"));
+        Assert.Equal("a", _UseRemembered(1, ref last, "other"));
+        Assert.Equal("b", _UseRemembered(2, ref last, "b"));
+        Assert.Equal("a", _UseRemembered(1, ref last, "other"));
+        Assert.Equal(2, _counter.creates);
+        Assert.False(_Unuse(1));
+        Assert.False(_Unuse(1));
+        Assert.True(_Unuse(1));
+        // Gone from the pool: the same key is made anew, not taken from the remembered entry.
+        Assert.Equal("c", _UseRemembered(1, ref last, "c"));
+        Assert.Equal("c", _UseRemembered(1, ref last, "other"));
+        Assert.Equal(3, _counter.creates);
+        Assert.False(_Unuse(1));
+        Assert.True(_Unuse(1));
+        Assert.True(_Unuse(2));
+        Assert.Equal(0, _pool.count);
+    }
+
+    [Fact]
+    public void ARememberedEntryStillBuildingIsCompletedAtOnce()
+    {
+        var last = default(RefCountObjectPool<int, string>.LastUse);
+        _AsyncUse(4);
+        Assert.Equal("now", _UseRemembered(4, ref last, "now"));
+        Assert.Equal("now", Assert.Single(_calls).value);
+        Assert.Equal("now", _UseRemembered(4, ref last, "other"));
+        Assert.Equal(1, _counter.creates);
+        TestMainThread.WaitAndDrain(1);
+        Assert.Equal(1, _counter.discards);
+        Assert.False(_Unuse(4));
+        Assert.False(_Unuse(4));
+        Assert.True(_Unuse(4));
+    }
+
     [Fact]
     public void RequestsForANewKeyShareOneWorker()
     {
