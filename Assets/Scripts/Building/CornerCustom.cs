@@ -5,11 +5,10 @@ namespace Tovrel.Building;
 /// <summary>How a rounded corner's custom values and option tags become its mesh property.</summary>
 public static class CornerCustom
 {
-    public static void InitItems(CustomAttribute custom)
-    {
-        custom.SetItems([Items.RoundArcAngleItem, Items.ClipRatioItem, Items.SmoothDetailItem]);
-        custom.SetItemTags(Items.TAG_POLY, Items.TAG_CORNER_ANGLE);
-    }
+    public static void InitItems(CustomAttribute custom) => custom.SetFamily(_family);
+
+    private static readonly CustomAttribute.Family _family = CustomAttribute.FamilyOf(
+        [Items.RoundArcAngleItem, Items.ClipRatioItem, Items.SmoothDetailItem], Items.TAG_POLY, Items.TAG_CORNER_ANGLE);
 
     /// <summary>
     /// A corner angle ("_c": "A", no clip) or a right angle clipped by "rt"; segments less one, smooth unless

@@ -34,7 +34,9 @@ public abstract class CubeUnit : GPUDrivenGeometryUnit<Cube>, IDeferredCollider
     /// <summary>The world-space wireframe of the box collider shown in editor mode while the box is not drawn; none otherwise.</summary>
     public Engine.Rendering.MeshRenderer? colliderRenderer => _colliderRenderer?.renderer;
 
-    protected override void InitDefaultRestriction() => InitSides([MaterialSide.Front, MaterialSide.Back, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom]);
+    protected override void InitDefaultRestriction() => InitSides(_sides);
+
+    private static readonly SideSet _sides = SidesOf(MaterialSide.Front, MaterialSide.Back, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom);
 
     /// <summary>
     /// A box's fixed 12 triangles: 5 per alpha and motion step over the 4 of any unit, 4 alone when it draws

@@ -39,6 +39,30 @@ public sealed class CustomAttribute : UnitAttribute
             _tags = _SharedTags(tagNames);
     }
 
+    /// <summary>
+    /// A family's items and tags from the shared lists, for a static field of the family: its thousands of units
+    /// then take them without a search under the lists' lock. No tag names leaves a unit's tags as they were.
+    /// </summary>
+    public static Family FamilyOf(ReadOnlySpan<ICustomAttributeItem> items, params ReadOnlySpan<string> tagNames) =>
+        new(_SharedItems(items), tagNames.Length > 0 ? _SharedTags(tagNames) : null);
+
+    /// <summary>Takes a family's items and, when it names any, its tags: as <see cref="SetItems"/> and <see cref="SetItemTags"/> would.</summary>
+    public void SetFamily(Family family)
+    {
+        _items = family.items;
+        if (family.tags != null)
+            _tags = family.tags;
+    }
+
+    /// <summary>Shared item and tag lists of a unit family, made by <see cref="FamilyOf"/>.</summary>
+    public sealed class Family
+    {
+        internal readonly ICustomAttributeItem[] items;
+        internal readonly Items.Tag[]? tags;
+
+        internal Family(ICustomAttributeItem[] items, Items.Tag[]? tags) => (this.items, this.tags) = (items, tags);
+    }
+
     private static ICustomAttributeItem[] _SharedItems(ReadOnlySpan<ICustomAttributeItem> items)
     {
         lock (_listsLock)

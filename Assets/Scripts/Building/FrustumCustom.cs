@@ -6,8 +6,10 @@ namespace Tovrel.Building;
 /// <summary>How a square frustum's four side leans come from its custom values.</summary>
 public static class FrustumCustom
 {
-    public static void InitItems(CustomAttribute custom) =>
-        custom.SetItems([Items.FrontRampAngleItem, Items.BackRampAngleItem, Items.LeftRampAngleItem, Items.RightRampAngleItem]);
+    public static void InitItems(CustomAttribute custom) => custom.SetFamily(_family);
+
+    private static readonly CustomAttribute.Family _family = CustomAttribute.FamilyOf(
+        [Items.FrontRampAngleItem, Items.BackRampAngleItem, Items.LeftRampAngleItem, Items.RightRampAngleItem]);
 
     // Older data held each lean as an angle in degrees, 15 when missing.
     private const float OldDefaultDegrees = 15;

@@ -21,7 +21,9 @@ public sealed class GroupUnit : Unit
         supportPivotEdit = false;
     }
 
-    protected override void InitDefaultRestriction() => InitSides([MaterialSide.Default]);
+    protected override void InitDefaultRestriction() => InitSides(_sides);
+
+    private static readonly SideSet _sides = SidesOf(MaterialSide.Default);
 
     // Members keep their own places: no pivot ever shifts them.
     public override Pivot3 DefaultPivot() => Pivot3.Center;

@@ -7,14 +7,13 @@ namespace Tovrel.Building;
 public static class PillarCustom
 {
     /// <summary>The pillar's items and tags as the build editor offers them.</summary>
-    public static void InitItems(CustomAttribute custom, bool withTopAndHollow)
-    {
-        custom.SetItems([Items.SmoothDetailItem, Items.TopRampAngleItem]);
-        if (withTopAndHollow)
-            custom.SetItemTags(Items.TAG_POLY, Items.TAG_ANGLE, Items.TAG_HOLLOW, Items.TAG_CONE_TRUNCATE);
-        else
-            custom.SetItemTags(Items.TAG_POLY, Items.TAG_ANGLE);
-    }
+    public static void InitItems(CustomAttribute custom, bool withTopAndHollow) => custom.SetFamily(withTopAndHollow ? _solid : _glass);
+
+    private static readonly CustomAttribute.Family _solid = CustomAttribute.FamilyOf(
+        [Items.SmoothDetailItem, Items.TopRampAngleItem], Items.TAG_POLY, Items.TAG_ANGLE, Items.TAG_HOLLOW, Items.TAG_CONE_TRUNCATE);
+
+    private static readonly CustomAttribute.Family _glass = CustomAttribute.FamilyOf(
+        [Items.SmoothDetailItem, Items.TopRampAngleItem], Items.TAG_POLY, Items.TAG_ANGLE);
 
     /// <summary>
     /// The cut angle (360 unless "_a"), the segments chosen less the ones the angle adds, smooth normals unless

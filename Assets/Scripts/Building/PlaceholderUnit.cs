@@ -15,5 +15,7 @@ public sealed class PlaceholderUnit : BoxColliderUnit
         supportCustomEdit = false;
     }
 
-    protected override void InitDefaultRestriction() => InitSides([MaterialSide.Default]);
+    protected override void InitDefaultRestriction() => InitSides(_sides);
+
+    private static readonly SideSet _sides = SidesOf(MaterialSide.Default);
 }

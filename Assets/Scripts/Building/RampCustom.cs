@@ -7,8 +7,10 @@ namespace Tovrel.Building;
 /// <summary>How a ramp's custom values become its inclined cube.</summary>
 public static class RampCustom
 {
-    public static void InitItems(CustomAttribute custom) =>
-        custom.SetItems([Items.FlipDirectionItem, Items.RampTopDownItem, Items.ThicknessItem, Items.ConvergeLeftAngleItem, Items.ConvergeRightAngleItem]);
+    public static void InitItems(CustomAttribute custom) => custom.SetFamily(_family);
+
+    private static readonly CustomAttribute.Family _family = CustomAttribute.FamilyOf(
+        [Items.FlipDirectionItem, Items.RampTopDownItem, Items.ThicknessItem, Items.ConvergeLeftAngleItem, Items.ConvergeRightAngleItem]);
 
     /// <summary>
     /// Older data held the thickness in metres and the side leans in degrees: the thickness becomes a ratio of the

@@ -14,7 +14,8 @@ namespace Tovrel.Building;
 /// </summary>
 public static class ShapeLods
 {
-    private static ILodUnit?[] _units = new ILodUnit?[1024];
+    // Slots rather than an array of the interface: a store into one is type-checked, for each of a land's shapes.
+    private static Member[] _units = new Member[1024];
     private static int _count;
     private static bool _hooked;
 
@@ -40,7 +41,7 @@ public static class ShapeLods
         if (_count == _units.Length)
             Array.Resize(ref _units, _count * 2);
         unit.lodSlot = _count;
-        _units[_count++] = unit;
+        _units[_count++].unit = unit;
     }
 
     internal static void Remove(ILodUnit unit)
@@ -48,10 +49,10 @@ public static class ShapeLods
         var slot = unit.lodSlot;
         if (slot < 0)
             return;
-        var last = _units[--_count]!;
-        _units[slot] = last;
+        var last = _units[--_count].unit!;
+        _units[slot].unit = last;
         last.lodSlot = slot;
-        _units[_count] = null;
+        _units[_count].unit = null;
         unit.lodSlot = -1;
     }
 
@@ -65,7 +66,7 @@ public static class ShapeLods
         var rows = camera.PixelHeight * RenderPipeline.Settings.RenderScale;
         var perUnit = camera.Orthographic ? rows / (2 * camera.OrthographicSize) : rows / (2 * MathF.Tan(camera.FieldOfView * 0.008726646f));
         for (var i = _count - 1; i >= 0; i--)
-            _units[i]!.ChooseLod(levels, eye, perUnit, camera.Orthographic);
+            _units[i].unit!.ChooseLod(levels, eye, perUnit, camera.Orthographic);
     }
 
     // The camera that draws the land: the first of the frame with the scene renderer drawing GPU-driven units.
@@ -77,6 +78,11 @@ public static class ShapeLods
                 return cameras[i];
         }
         return null;
+    }
+
+    private struct Member
+    {
+        public ILodUnit? unit;
     }
 
     private sealed class Levels

@@ -18,8 +18,10 @@ public sealed class UCorner : GPUDrivenGeometryColliderUnit<RoundedCorner>
     protected override void InitDefaultRestriction()
     {
         CornerCustom.InitItems(refer!.custom);
-        InitSides([MaterialSide.Front, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom]);
+        InitSides(_sides);
     }
+
+    private static readonly SideSet _sides = SidesOf(MaterialSide.Front, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom);
 
     protected override int[] faceMap => _dirMappings;
 

@@ -8,8 +8,10 @@ public sealed class UFrustum : GPUDrivenGeometryColliderUnit<SquareFrustum>
     protected override void InitDefaultRestriction()
     {
         FrustumCustom.InitItems(refer!.custom);
-        InitSides([MaterialSide.Front, MaterialSide.Back, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom]);
+        InitSides(_sides);
     }
+
+    private static readonly SideSet _sides = SidesOf(MaterialSide.Front, MaterialSide.Back, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom);
 
     protected override bool customFollowsSize => true;
 

@@ -8,8 +8,10 @@ public sealed class UGlassPillar : GlassUnit<TruncatedCone>
     protected override void InitDefaultRestriction()
     {
         PillarCustom.InitItems(refer!.custom, withTopAndHollow: false);
-        InitSides([MaterialSide.Out]);
+        InitSides(_sides);
     }
+
+    private static readonly SideSet _sides = SidesOf(MaterialSide.Out);
 
     protected override bool customFollowsSize => true;
 

@@ -11,9 +11,12 @@ public sealed class UGlassQuad : GlassUnit<QuadrilateralPlane>
 
     protected override void InitDefaultRestriction()
     {
-        refer!.custom.SetItems([Items.LeftRampAngleItem, Items.RightRampAngleItem]);
-        InitSides([MaterialSide.Front]);
+        refer!.custom.SetFamily(_family);
+        InitSides(_sides);
     }
+
+    private static readonly CustomAttribute.Family _family = CustomAttribute.FamilyOf([Items.LeftRampAngleItem, Items.RightRampAngleItem]);
+    private static readonly SideSet _sides = SidesOf(MaterialSide.Front);
 
     protected override bool customFollowsSize => true;
 

@@ -8,8 +8,10 @@ public sealed class UPillar : GPUDrivenGeometryColliderUnit<TruncatedCone>
     protected override void InitDefaultRestriction()
     {
         PillarCustom.InitItems(refer!.custom, withTopAndHollow: true);
-        InitSides([MaterialSide.Out, MaterialSide.In, MaterialSide.Top, MaterialSide.Bottom, MaterialSide.Vc]);
+        InitSides(_sides);
     }
+
+    private static readonly SideSet _sides = SidesOf(MaterialSide.Out, MaterialSide.In, MaterialSide.Top, MaterialSide.Bottom, MaterialSide.Vc);
 
     protected override bool customFollowsSize => true;
 

@@ -18,8 +18,10 @@ public sealed class URamp : GPUDrivenGeometryColliderUnit<InclinedCube>
     protected override void InitDefaultRestriction()
     {
         RampCustom.InitItems(refer!.custom);
-        InitSides([MaterialSide.Front, MaterialSide.Back, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom]);
+        InitSides(_sides);
     }
+
+    private static readonly SideSet _sides = SidesOf(MaterialSide.Front, MaterialSide.Back, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom);
 
     protected override int[] faceMap => _dirMappings;
 

@@ -27,16 +27,27 @@ public abstract partial class Unit
     public TexUser GetTexUser(int slot) => slot < _texUsers.Length ? _texUsers[slot] : default;
 
     /// <summary>The unit's faces in face order; with more than one, a trailing Default slot loads that side's texture.</summary>
-    public void InitSides(ReadOnlySpan<MaterialSide> sides)
+    public void InitSides(ReadOnlySpan<MaterialSide> sides) => InitSides(SidesOf(sides));
+
+    /// <summary>As the other overload, with sides found once for the whole kind.</summary>
+    protected void InitSides(in SideSet sides)
     {
-        _realSideCount = sides.Length;
-        var all = _SharedSides(sides);
-        _sides = all;
-        refer!.madeMaterial?.SetSides(all);
+        _realSideCount = sides.realCount;
+        _sides = sides.all;
+        refer!.madeMaterial?.SetSides(sides.all);
         // Made with the first texture asked for: most units, and every compound unit's piece, never ask for one.
-        _texUsers = _texUsers.Length == 0 ? [] : new TexUser[all.Length];
+        _texUsers = _texUsers.Length == 0 ? [] : new TexUser[sides.all.Length];
         faceProperty.Init(_realSideCount);
     }
+
+    /// <summary>
+    /// A kind's sides from the shared lists, for a static field of the kind: its thousands of units then take them
+    /// without a search under the lists' lock.
+    /// </summary>
+    protected static SideSet SidesOf(params ReadOnlySpan<MaterialSide> sides) => new(_SharedSides(sides), sides.Length);
+
+    /// <summary>A shared side list (the real sides, then the Default slot when there are several) and its real count.</summary>
+    protected readonly record struct SideSet(MaterialSide[] all, int realCount);
 
     // Every unit of a kind lists the same sides: one array per list serves them all (nobody writes into it).
     private static readonly List<MaterialSide[]> _sideLists = [];

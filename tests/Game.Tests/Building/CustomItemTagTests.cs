@@ -46,6 +46,22 @@ public class CustomItemTagTests
     }
 
     [Fact]
+    public void AFamilyGivesWhatItsListsWouldAndLeavesTheTagsWhenItNamesNone()
+    {
+        var listed = Box(1).custom;
+        listed.SetItems([Items.SmoothDetailItem, Items.AngleItem]);
+        listed.SetItemTags(Items.TAG_POLY, Items.TAG_ANGLE);
+        var family = Box(2).custom;
+
+        family.SetFamily(CustomAttribute.FamilyOf([Items.SmoothDetailItem, Items.AngleItem], Items.TAG_POLY, Items.TAG_ANGLE));
+        Assert.Equal(listed.GetAllKeys(), family.GetAllKeys());
+        Assert.Same(listed.GetTags(), family.GetTags());
+        family.SetFamily(CustomAttribute.FamilyOf([Items.ThicknessItem]));
+        Assert.Equal([Items.ThicknessItem.key], _Shown(family));
+        Assert.Same(listed.GetTags(), family.GetTags());
+    }
+
+    [Fact]
     public void TagsComeFromOneTableThatRefusesUnknownNames()
     {
         var custom = Box(1).custom;

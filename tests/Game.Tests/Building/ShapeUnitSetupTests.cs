@@ -94,4 +94,34 @@ public sealed class ShapeUnitSetupTests : IDisposable
         }
         unit.Dispose(true);
     }
+
+    /// <summary>The kinds of a land's most units: each takes its sides, items and tags once found for the kind.</summary>
+    public static TheoryData<string, MaterialSide[], string[], string[]> KindLists => new()
+    {
+        { nameof(UBox), [MaterialSide.Front, MaterialSide.Back, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom], [], [] },
+        {
+            nameof(UPillar), [MaterialSide.Out, MaterialSide.In, MaterialSide.Top, MaterialSide.Bottom, MaterialSide.Vc],
+            [Items.SmoothDetailItem.key, Items.TopRampAngleItem.key], [Items.TAG_POLY, Items.TAG_ANGLE, Items.TAG_HOLLOW, Items.TAG_CONE_TRUNCATE]
+        },
+        { nameof(UGlassPillar), [MaterialSide.Out], [Items.SmoothDetailItem.key, Items.TopRampAngleItem.key], [Items.TAG_POLY, Items.TAG_ANGLE] },
+        { nameof(UGlassQuad), [MaterialSide.Front], [Items.LeftRampAngleItem.key, Items.RightRampAngleItem.key], [] },
+        { nameof(UCorner), [MaterialSide.Front, MaterialSide.Left, MaterialSide.Right, MaterialSide.Top, MaterialSide.Bottom], [Items.RoundArcAngleItem.key, Items.ClipRatioItem.key, Items.SmoothDetailItem.key], [Items.TAG_POLY, Items.TAG_CORNER_ANGLE] },
+        { nameof(GroupUnit), [MaterialSide.Default], [], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(KindLists))]
+    public void UnitsOfAKindShareTheSidesItemsAndTagsOfTheirKind(string type, MaterialSide[] sides, string[] items, string[] tags)
+    {
+        var first = new UnitRefer(UnitTypeNames.GetUnitType(type)!).Create(_manager)!;
+        var second = new UnitRefer(UnitTypeNames.GetUnitType(type)!).Create(_manager)!;
+
+        MaterialSide[] all = sides.Length > 1 ? [.. sides, MaterialSide.Default] : sides;
+        Assert.Equal(all, first.GetSides());
+        Assert.Equal(sides.Length, first.realSideCount);
+        Assert.Same(first.GetSides(), second.GetSides());
+        Assert.Equal(items, first.refer!.custom.GetItems().Select(item => item.key));
+        Assert.Equal(tags, first.refer.custom.GetTags().Select(tag => tag.name));
+        Assert.Same(first.refer.custom.GetTags(), second.refer!.custom.GetTags());
+    }
 }
