@@ -94,6 +94,19 @@ public partial struct SerializableObject
 
     public readonly ulong GetUInt64Direct() => _Inline<ulong>();
 
+    /// <summary>The text of a text value as it is held, without converting: false for every other kind.</summary>
+    public readonly bool TryGetText(out string text)
+    {
+        // A program object that happens to be a text is not one.
+        if (_refValue is string held && _byteValue[0] == (byte)Type.String)
+        {
+            text = held;
+            return true;
+        }
+        text = string.Empty;
+        return false;
+    }
+
     public readonly string GetString() => GetString(string.Empty)!;
 
     /// <summary>An absent text gives absent, not the default.</summary>

@@ -116,33 +116,32 @@ public sealed partial class UnitRefer
     /// The values of an info map's keys, the invalid value for a key it lacks. Read in one pass over the entries:
     /// a land reads every unit's map once, and a hashed lookup per key cost more than walking the dozen entries.
     /// </summary>
-    private readonly struct InfoFields
+    private struct InfoFields : IMapReader
     {
-        public readonly SerializableObject type, id, parent, name, render, collision, obstruct;
-        public readonly SerializableObject position, size, rotation, modelId, material, custom;
+        public SerializableObject type, id, parent, name, render, collision, obstruct;
+        public SerializableObject position, size, rotation, modelId, material, custom;
 
-        public InfoFields(in SerializableObject info)
+        public InfoFields(in SerializableObject info) => info.ReadMap(ref this);
+
+        public void Read(in SerializableObject key, in SerializableObject value)
         {
-            foreach (var (key, value) in info.GetMapEntries())
+            if (!key.TryGetText(out var text))
+                return;
+            switch (text)
             {
-                if (key.type != SerializableObject.Type.String)
-                    continue;
-                switch (key.GetString())
-                {
-                    case KEY_TYPE: type = value; break;
-                    case KEY_ID: id = value; break;
-                    case KEY_PARENT: parent = value; break;
-                    case KEY_NAME: name = value; break;
-                    case KEY_RENDER: render = value; break;
-                    case KEY_COLLISION: collision = value; break;
-                    case KEY_OBSTRUCT: obstruct = value; break;
-                    case PositionAttribute.KEY: position = value; break;
-                    case SizeAttribute.KEY: size = value; break;
-                    case RotationAttribute.KEY: rotation = value; break;
-                    case UnitAttribute.KEY_MODEL_ID: modelId = value; break;
-                    case MaterialAttribute.KEY: material = value; break;
-                    case CustomAttribute.KEY: custom = value; break;
-                }
+                case KEY_TYPE: type = value; break;
+                case KEY_ID: id = value; break;
+                case KEY_PARENT: parent = value; break;
+                case KEY_NAME: name = value; break;
+                case KEY_RENDER: render = value; break;
+                case KEY_COLLISION: collision = value; break;
+                case KEY_OBSTRUCT: obstruct = value; break;
+                case PositionAttribute.KEY: position = value; break;
+                case SizeAttribute.KEY: size = value; break;
+                case RotationAttribute.KEY: rotation = value; break;
+                case UnitAttribute.KEY_MODEL_ID: modelId = value; break;
+                case MaterialAttribute.KEY: material = value; break;
+                case CustomAttribute.KEY: custom = value; break;
             }
         }
     }

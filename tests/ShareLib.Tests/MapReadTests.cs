@@ -1,0 +1,105 @@
+namespace Quimbel.ShareLib.Tests;
+
+public class MapReadTests
+{
+    private sealed class Pairs
+    {
+        public readonly List<(string? key, string value)> read = [];
+    }
+
+    private struct Collecting(Pairs into) : IMapReader
+    {
+        public readonly void Read(in SerializableObject key, in SerializableObject value) =>
+            into.read.Add((key.GetString(null), value.ToJson()));
+    }
+
+    private static SerializableObject _Map(int count)
+    {
+        var map = new SerializableObject();
+        map.SetMap();
+        for (var i = 0; i < count; i++)
+            map.Add("k" + i, i % 2 == 0 ? new SerializableObject(i) : new SerializableObject("v" + i));
+        return map;
+    }
+
+    private static SerializableObject _Unpacked(in SerializableObject value, int room = 0)
+    {
+        var read = new SerializableObject();
+        read.Unpack(value.Pack().bytes.AsSpan(), room);
+        return read;
+    }
+
+    private static List<(string?, string)> _ReadMap(in SerializableObject map)
+    {
+        var pairs = new Pairs();
+        var reader = new Collecting(pairs);
+        map.ReadMap(ref reader);
+        return pairs.read;
+    }
+
+    private static List<(string?, string)> _Entries(in SerializableObject map)
+    {
+        var entries = new List<(string?, string)>();
+        foreach (var (key, value) in map.GetMapEntries())
+            entries.Add((key.GetString(null), value.ToJson()));
+        return entries;
+    }
+
+    public static TheoryData<string, int> Forms => new()
+    {
+        { "built", 0 }, { "built", 12 }, { "unpacked", 0 }, { "unpacked", 5 }, { "unpacked", 8 }, { "unpacked", 20 },
+        { "record", 3 }, { "grown", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void A_map_is_read_in_order_as_its_entries_are_in_every_form(string form, int count)
+    {
+        var map = form switch
+        {
+            "built" => _Map(count),
+            "unpacked" => _Unpacked(_Map(count)),
+            // Records alike share their keys; the second takes them from the first.
+            "record" => _Unpacked(new SerializableObject((SerializableObject[])[_Map(count), _Map(count)])).GetAt(1),
+            // A small map that took a key past its room holds a dictionary from then on.
+            _ => _Grown(_Unpacked(_Map(count))),
+        };
+
+        var read = _ReadMap(map);
+
+        Assert.Equal(map.size, read.Count);
+        Assert.Equal(_Entries(map), read);
+    }
+
+    private static SerializableObject _Grown(SerializableObject map)
+    {
+        map.Add("added", true);
+        return map;
+    }
+
+    [Fact]
+    public void A_value_of_another_kind_reads_as_no_entries()
+    {
+        Assert.Empty(_ReadMap(SerializableObject.Invalid));
+        Assert.Empty(_ReadMap(new SerializableObject((SerializableObject[])[1, 2])));
+        Assert.Empty(_ReadMap(new SerializableObject("text")));
+    }
+
+    [Fact]
+    public void Only_a_text_value_gives_its_text()
+    {
+        var program = new SerializableObject();
+        program.SetClass("held");
+        SerializableObject[] notTexts = [SerializableObject.Invalid, 7, 1.5, true, new byte[] { 1 }, new SerializableObject(new byte[40]), program, new SerializableObject((string?)null)];
+
+        Assert.True(new SerializableObject("k").TryGetText(out var text));
+        Assert.Equal("k", text);
+        Assert.True(_Unpacked(new SerializableObject("decoded")).TryGetText(out var decoded));
+        Assert.Equal("decoded", decoded);
+        foreach (var value in notTexts)
+        {
+            Assert.False(value.TryGetText(out var none));
+            Assert.Equal(string.Empty, none);
+        }
+    }
+}
