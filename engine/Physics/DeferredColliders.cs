@@ -58,8 +58,8 @@ public static class DeferredColliders
         {
             (physics.QueuedDeferred, physics.BoxingDeferred) = (physics.BoxingDeferred, physics.QueuedDeferred);
             var boxing = physics.BoxingDeferred;
-            foreach (var owner in boxing)
-                _Box(owner);
+            foreach (var queued in boxing)
+                _Box(queued.Owner);
             boxing.Clear();
         }
     }
@@ -71,7 +71,7 @@ public static class DeferredColliders
     {
         var queued = HostState.Current.Physics.QueuedDeferred;
         foreach (var owner in queued)
-            owner.DeferredEntry = default;
+            owner.Owner.DeferredEntry = default;
         queued.Clear();
     }
 
@@ -81,7 +81,7 @@ public static class DeferredColliders
         if (entry.Queued)
             return;
         entry.Queued = true;
-        HostState.Current.Physics.QueuedDeferred.Add(owner);
+        HostState.Current.Physics.QueuedDeferred.Add(new DeferredOwner(owner));
     }
 
     private static void _Box(IDeferredCollider owner)

@@ -86,10 +86,10 @@ internal sealed class HostPhysics
     public List<IDeferredCollider> ReachedDeferred { get; } = [];
 
     /// <summary>Deferred colliders to box at the next sync.</summary>
-    public List<IDeferredCollider> QueuedDeferred { get; set; } = [];
+    public List<DeferredOwner> QueuedDeferred { get; set; } = [];
 
     /// <summary>The batch being boxed, swapped with <see cref="QueuedDeferred"/>.</summary>
-    public List<IDeferredCollider> BoxingDeferred { get; set; } = [];
+    public List<DeferredOwner> BoxingDeferred { get; set; } = [];
 
     public List<CharacterMotor> Characters { get; } = [];
 

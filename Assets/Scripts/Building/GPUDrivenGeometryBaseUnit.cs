@@ -175,12 +175,11 @@ public abstract partial class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTr
         var changed = (geom.UpdateGPUDriven() & DirtyFlag.Mesh) != 0;
         var bounds = geom.bounds;
         if (changed || bounds.Center != locBounds.Center || bounds.Size != locBounds.Size)
-            _MeshChanged();
+            _MeshChanged(bounds);
     }
 
-    private void _MeshChanged()
+    private void _MeshChanged(in Bounds bounds)
     {
-        var bounds = GetGeom()!.bounds;
         locBounds = new Bounds(bounds.Center, bounds.Size);
         _lodPlacement.Forget();
         AddDirty(ValidateFlag.LocalBoundsDirty | ValidateFlag.Collider);

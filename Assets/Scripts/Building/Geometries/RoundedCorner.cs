@@ -245,8 +245,34 @@ public sealed class RoundedCorner : AbstractResPoolGeometry<RoundedCorner.MeshPr
     protected override void _PreUpdateMesh()
     {
         _meshProp.Format(Vector3.One, out var p);
-        CalcGeomInfo(p, out _geomInfo);
+        _CachedGeomInfo(p, out _geomInfo);
     }
+
+    // The record of the property worked out last: a land's corners mostly share one, and it takes a dozen angles.
+    private sealed class LastInfo
+    {
+        public MeshProperty property;
+        public GeomInfo info;
+    }
+
+    [ThreadStatic]
+    private static LastInfo? _lastInfo;
+
+    private static void _CachedGeomInfo(in MeshProperty p, out GeomInfo g)
+    {
+        var last = _lastInfo;
+        if (last == null || !_SameBits(p, last.property))
+        {
+            last ??= _lastInfo = new LastInfo();
+            CalcGeomInfo(p, out last.info);
+            last.property = p;
+        }
+        g = last.info;
+    }
+
+    private static bool _SameBits(in MeshProperty a, in MeshProperty b) =>
+        BitConverter.SingleToInt32Bits(a.clip) == BitConverter.SingleToInt32Bits(b.clip) && a.angle == b.angle && a.detail == b.detail
+        && a.smoothnessNormals == b.smoothnessNormals && a.roundArcAngle == b.roundArcAngle;
 
     public static Vector2 GetFaceSize(Direction dir, in Vector3 s, in MeshProperty p, in GeomInfo g)
     {

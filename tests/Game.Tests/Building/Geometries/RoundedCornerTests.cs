@@ -154,4 +154,27 @@ public class RoundedCornerTests
         Assert.Equal(Vector2.One, RoundedCorner.GetFaceSize((RoundedCorner.Direction)5, Vector3.One, _P(), g.geomInfo));
         g.Dispose();
     }
+
+    [Fact]
+    public void EachCornerTakesTheRecordOfItsOwnPropertyWhenPropertiesAlternateOrChange()
+    {
+        var props = new[] { _P(), _P(60, -120, 0, 4), _P(), _P(90, 90, 0.3f, 3), _P(90, 90, -0.3f, 3) };
+        var corners = props.Select(p => new RoundedCorner { meshProperty = p }).ToArray();
+        foreach (var g in corners)
+        {
+            g.InitGPUDriven();
+            g.AttachRender();
+            g.UpdateGPUDriven();
+        }
+        corners[2].meshProperty = _P(60, 240, 0, 4);
+        corners[2].UpdateGPUDriven();
+        props[2] = _P(60, 240, 0, 4);
+        for (var i = 0; i < corners.Length; i++)
+        {
+            props[i].Format(Vector3.One, out var f);
+            RoundedCorner.CalcGeomInfo(f, out var expected);
+            Assert.Equal(expected, corners[i].geomInfo);
+            corners[i].Dispose();
+        }
+    }
 }
