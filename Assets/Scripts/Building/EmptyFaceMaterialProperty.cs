@@ -19,6 +19,10 @@ public sealed class EmptyFaceMaterialProperty : Unit.IFaceMaterialProperty
     {
     }
 
+    public void SyncAll(int count, bool processAlpha, in MaterialAttribute.FaceRead read)
+    {
+    }
+
     public bool Sync(int face, bool processAlpha, MaterialAttribute ma, MaterialSide side, FaceMaterialAttribute fma, MaterialAttribute.ValueSource level) => false;
 
     public void SetTex(int sideIndex, int textureIndex, TiledTextureManager.TileInfo info)

@@ -95,9 +95,19 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
     private void _SetFollowsScale(int face, bool follows) =>
         _scaleInfluence = follows ? _scaleInfluence | (1u << face) : _scaleInfluence & ~(1u << face);
 
-    public void Sync(int face, bool processAlpha, in MaterialAttribute.FaceRead read)
+    public void Sync(int face, bool processAlpha, in MaterialAttribute.FaceRead read) =>
+        _Sync(ref _Prop(face), face, processAlpha, read);
+
+    // The records found once for all the faces.
+    public void SyncAll(int count, bool processAlpha, in MaterialAttribute.FaceRead read)
     {
-        ref var prop = ref _Prop(face);
+        var records = _Records();
+        for (var face = 0; face < count; face++)
+            _Sync(ref records[_map?[face] ?? face].prop, face, processAlpha, read);
+    }
+
+    private void _Sync(ref MaterialProperty prop, int face, bool processAlpha, in MaterialAttribute.FaceRead read)
+    {
         var source = _Source(face);
         var color = read.color;
         source.color = read.colorSource;

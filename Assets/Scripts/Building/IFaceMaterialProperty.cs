@@ -13,6 +13,13 @@ public abstract partial class Unit
         /// <summary>Writes a side's resolved material into face <paramref name="face"/>.</summary>
         void Sync(int face, bool processAlpha, in MaterialAttribute.FaceRead read);
 
+        /// <summary>Writes one resolved material into faces 0 to <paramref name="count"/> - 1, for sides that all read alike.</summary>
+        void SyncAll(int count, bool processAlpha, in MaterialAttribute.FaceRead read)
+        {
+            for (var face = 0; face < count; face++)
+                Sync(face, processAlpha, read);
+        }
+
         /// <summary>
         /// Lays a run-time override over face <paramref name="face"/>: each part it carries replaces the face's value
         /// when that value came from <paramref name="level"/> or a weaker source. True when the face changed.

@@ -156,63 +156,33 @@ public sealed partial class MaterialAttribute
         /// </summary>
         public FaceRead ReadFace()
         {
-            var found = default(FaceSlots);
-            Span<ValueSource> sources = stackalloc ValueSource[FaceSlotCount];
-            var missing = (1 << FaceSlotCount) - 1;
-            missing = _Sweep(_own, _side == MaterialSide.Default ? ValueSource.Default : ValueSource.Side, missing, ref found, sources);
-            if (missing != 0 && _side != MaterialSide.Default)
-                missing = _Sweep(_default, ValueSource.Default, missing, ref found, sources);
+            ReadFace(out var read);
+            return read;
+        }
+
+        /// <summary>As <see cref="ReadFace()"/>, straight into <paramref name="read"/>: a face read is copied nowhere on the way.</summary>
+        public void ReadFace(out FaceRead read)
+        {
+            read = FaceRead.unset;
+            var sweep = new FaceSweep(ref read);
+            sweep.Walk(_own, _side == MaterialSide.Default ? ValueSource.Default : ValueSource.Side);
+            if (_side != MaterialSide.Default)
+                sweep.Walk(_default, ValueSource.Default);
             // Nothing found with no parent at all reads as the unit's Default; past a parent, as the parent's.
-            var unfound = ValueSource.Default;
-            for (var parent = _node.parent; parent != null && missing != 0; parent = parent.parent)
+            if (_node.parent != null && sweep.missing != 0)
             {
-                unfound = ValueSource.Parent;
-                missing = _Sweep(_DefaultOf(parent), ValueSource.Parent, missing, ref found, sources);
+                for (var parent = _node.parent; parent != null && sweep.missing != 0; parent = parent.parent)
+                    sweep.Walk(_DefaultOf(parent), ValueSource.Parent);
+                read.SetUnfoundSources(sweep.missing, ValueSource.Parent);
             }
-            for (var slot = 0; slot < FaceSlotCount; slot++)
-            {
-                if ((missing & (1 << slot)) != 0)
-                    sources[slot] = unfound;
-            }
-            var read = new FaceRead
-            {
-                color = found[ColorSlot].GetColor32(White.ToPackedRgba()),
-                colorSource = sources[ColorSlot],
-                alpha = found[AlphaSlot].GetUInt8(UnsetAlpha),
-                alphaSource = sources[AlphaSlot],
-                uvRect = found[RectSlot].GetRect(_rectOne),
-                uvRectSource = sources[RectSlot],
-                rotation = found[RotationSlot].GetFloat32(0),
-                rotationSource = sources[RotationSlot],
-                metal = found[MetalSlot].GetUInt8(0),
-                smooth = found[SmoothSlot].GetUInt8(0),
-                autoScaleUV = found[AutoScaleUVSlot].GetBool(true),
-                tex = found[TexSlot].GetInt64(0),
-            };
             if (_flashed)
                 (read.color, read.colorSource) = (_attribute!._flashColor, ValueSource.Side);
-            return read;
         }
 
         private bool _flashed => _attribute is { } made && made._flashSide != MaterialSide.Default && made._flashSide == _side;
 
         // A parent's Default side, read from its node: a group's attribute need not be made for its members' reads.
         private static SerializableObject _DefaultOf(UnitRefer parent) => parent.AttributeValue(AttributeSlot.Material).Get(KEY_DEFAULT);
-
-        // A key the map holds stops the chain for its value, whatever kind the value is, as a look-up does.
-        private static int _Sweep(in SerializableObject map, ValueSource source, int missing, ref FaceSlots found, Span<ValueSource> sources)
-        {
-            foreach (var (key, value) in map.GetMapEntries())
-            {
-                var slot = key.type == SerializableObject.Type.String ? _FaceSlot(key.GetString()) : -1;
-                if (slot < 0 || (missing & (1 << slot)) == 0)
-                    continue;
-                found[slot] = value;
-                sources[slot] = source;
-                missing &= ~(1 << slot);
-            }
-            return missing;
-        }
 
         private SerializableObject _Find(string property, out ValueSource source)
         {
@@ -238,6 +208,34 @@ public sealed partial class MaterialAttribute
         }
     }
 
+    // The maps of a side's chain in turn, each walked once: a key a map holds stops the chain for its value,
+    // whatever kind the value is, as a look-up does, and the value is read as its getter reads it.
+    private ref struct FaceSweep(ref FaceRead read) : SerializableObject.IEntryVisitor
+    {
+        private readonly ref FaceRead _read = ref read;
+        public int missing = (1 << FaceSlotCount) - 1;
+        private ValueSource _source;
+
+        public void Walk(in SerializableObject map, ValueSource source)
+        {
+            if (missing == 0 || !map.isValid)
+                return;
+            _source = source;
+            map.VisitEntries(ref this);
+        }
+
+        public bool Visit(in SerializableObject key, in SerializableObject value)
+        {
+            var slot = key.type == SerializableObject.Type.String ? _FaceSlot(key.GetString()) : -1;
+            if (slot >= 0 && (missing & (1 << slot)) != 0)
+            {
+                _read.Set(slot, value, _source);
+                missing &= ~(1 << slot);
+            }
+            return missing != 0;
+        }
+    }
+
     /// <summary>The values of one side that a face shows and its texture, each as its getter reads it, and where four of them came from.</summary>
     public struct FaceRead
     {
@@ -253,11 +251,61 @@ public sealed partial class MaterialAttribute
         public byte smooth;
         public bool autoScaleUV;
         public long tex;
-    }
 
-    [System.Runtime.CompilerServices.InlineArray(FaceSlotCount)]
-    private struct FaceSlots
-    {
-        private SerializableObject _element;
+        /// <summary>What a side reads with no value anywhere in its chain: the getters' defaults, from the unit's Default.</summary>
+        internal static readonly FaceRead unset = new()
+        {
+            color = White,
+            colorSource = ValueSource.Default,
+            alpha = UnsetAlpha,
+            alphaSource = ValueSource.Default,
+            uvRect = _rectOne,
+            uvRectSource = ValueSource.Default,
+            rotationSource = ValueSource.Default,
+            autoScaleUV = true,
+        };
+
+        internal void Set(int slot, in SerializableObject value, ValueSource source)
+        {
+            switch (slot)
+            {
+                case ColorSlot:
+                    (color, colorSource) = (value.GetColor32(White.ToPackedRgba()), source);
+                    break;
+                case AlphaSlot:
+                    (alpha, alphaSource) = (value.GetUInt8(UnsetAlpha), source);
+                    break;
+                case RectSlot:
+                    (uvRect, uvRectSource) = (value.GetRect(_rectOne), source);
+                    break;
+                case RotationSlot:
+                    (rotation, rotationSource) = (value.GetFloat32(0), source);
+                    break;
+                case MetalSlot:
+                    metal = value.GetUInt8(0);
+                    break;
+                case SmoothSlot:
+                    smooth = value.GetUInt8(0);
+                    break;
+                case AutoScaleUVSlot:
+                    autoScaleUV = value.GetBool(true);
+                    break;
+                default:
+                    tex = value.GetInt64(0);
+                    break;
+            }
+        }
+
+        internal void SetUnfoundSources(int missing, ValueSource source)
+        {
+            if ((missing & (1 << ColorSlot)) != 0)
+                colorSource = source;
+            if ((missing & (1 << AlphaSlot)) != 0)
+                alphaSource = source;
+            if ((missing & (1 << RectSlot)) != 0)
+                uvRectSource = source;
+            if ((missing & (1 << RotationSlot)) != 0)
+                rotationSource = source;
+        }
     }
 }

@@ -61,13 +61,23 @@ public sealed partial class MaterialAttribute
         public bool ReadsAsDefault(MaterialSide side) =>
             side == MaterialSide.Default || ((_node.madeMaterial?._flashSide ?? MaterialSide.Default) != side && (_sidesWithValues & (1 << _Index(side))) == 0);
 
-        /// <summary>As the side's <see cref="SideReader.ReadFace"/>, without looking its maps up again.</summary>
+        /// <summary>No side holds values of its own and none is flashed: every side reads as the Default side.</summary>
+        public bool allReadAsDefault => (_sidesWithValues & ~1) == 0 && (_node.madeMaterial?._flashSide ?? MaterialSide.Default) == MaterialSide.Default;
+
+        /// <summary>As the side's <see cref="SideReader.ReadFace()"/>, without looking its maps up again.</summary>
         public FaceRead ReadFace(MaterialSide side)
+        {
+            ReadFace(side, out var read);
+            return read;
+        }
+
+        /// <summary>As <see cref="ReadFace(MaterialSide)"/>, straight into <paramref name="read"/>.</summary>
+        public void ReadFace(MaterialSide side, out FaceRead read)
         {
             var index = _Index(side);
             var own = index == 0 ? _default
                 : (_sidesWithValues & (1 << index)) != 0 ? _node.AttributeValue(AttributeSlot.Material).Get(_sideKeys[index]) : SerializableObject.Invalid;
-            return new SideReader(_node, side, own, side != MaterialSide.Default ? _default : SerializableObject.Invalid).ReadFace();
+            new SideReader(_node, side, own, side != MaterialSide.Default ? _default : SerializableObject.Invalid).ReadFace(out read);
         }
     }
 }

@@ -75,6 +75,29 @@ public abstract partial class Unit
     /// </summary>
     protected virtual void ValidateMaterial(in MaterialAttribute.UnitRead material)
     {
+        if (material.allReadAsDefault)
+            _ValidateMaterialAsDefault(material);
+        else
+            _ValidateMaterialBySide(material);
+        AddDirty(ValidateFlag.Faces);
+    }
+
+    // Most units set only their Default side: one read and one sync serve every face.
+    private void _ValidateMaterialAsDefault(in MaterialAttribute.UnitRead material)
+    {
+        if (_sides.Length == 0)
+            return;
+        material.ReadFace(MaterialSide.Default, out var read);
+        faceProperty.SyncAll(_realSideCount, processAlpha, read);
+        // A unit that never asked for a texture has nothing to drop when none is asked for now.
+        if (read.tex == 0 && _texUsers.Length == 0)
+            return;
+        for (var i = 0; i < _sides.Length; i++)
+            SynTexture(i, read.tex);
+    }
+
+    private void _ValidateMaterialBySide(in MaterialAttribute.UnitRead material)
+    {
         var shared = default(MaterialAttribute.FaceRead);
         var hasShared = false;
         for (var i = 0; i < _sides.Length; i++)
@@ -96,7 +119,6 @@ public abstract partial class Unit
                 faceProperty.Sync(i, processAlpha, read);
             SynTexture(i, read.tex);
         }
-        AddDirty(ValidateFlag.Faces);
     }
 
     /// <summary>

@@ -36,6 +36,7 @@ public class FaceMaterialPropertyTests
 
         var read = material.ReadUnit();
         Assert.Equal(material.GetDepthOffset(), read.depthOffset);
+        Assert.Equal(_sides.All(material.ReadsAsDefault), read.allReadAsDefault);
         foreach (var side in (MaterialSide[])[MaterialSide.Default, .. _sides, (MaterialSide)99])
         {
             Assert.Equal(material.ReadsAsDefault(side), read.ReadsAsDefault(side));
@@ -72,6 +73,53 @@ public class FaceMaterialPropertyTests
                 tex = each.GetTex(),
             };
             Assert.True(expected.Equals(material.Read(side).ReadFace()), $"{name}: {side}");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OneSyncOfEveryFaceWritesWhatASyncOfEachWrites(bool processAlpha)
+    {
+        // Each face's values came from its side before: without alpha processing, a face keeps where its alpha came from.
+        var before = new FaceRead { color = _blue, alpha = 7, alphaSource = ValueSource.Side, uvRect = new Rect(0, 0, 1, 1), autoScaleUV = true };
+        var read = new FaceRead
+        {
+            color = _red,
+            colorSource = ValueSource.Default,
+            alpha = 90,
+            alphaSource = ValueSource.Parent,
+            uvRect = new Rect(1, 2, 3, 4),
+            uvRectSource = ValueSource.Default,
+            rotation = 0.5f,
+            rotationSource = ValueSource.Parent,
+            metal = 30,
+            smooth = 200,
+            tex = 4,
+        };
+        FaceMaterialProperty each = new(), all = new();
+        foreach (var faces in (FaceMaterialProperty[])[each, all])
+        {
+            faces.Init(_sides.Length);
+            for (var i = 0; i < _sides.Length; i++)
+                faces.Sync(i, true, before);
+        }
+
+        for (var i = 0; i < _sides.Length; i++)
+            each.Sync(i, processAlpha, read);
+        all.SyncAll(_sides.Length, processAlpha, read);
+
+        // An override of what came from the Default side reaches the same values of both.
+        var material = Box(1, UnitRefer.BuildVirtualRoot()).material;
+        var fma = new FaceMaterialAttribute();
+        fma.SetColor32(_green);
+        fma.SetWidth(5);
+        fma.SetRotation(2);
+        for (var i = 0; i < _sides.Length; i++)
+        {
+            Assert.Equal(each.GetFace(i), all.GetFace(i));
+            Assert.Equal(each.Sync(i, processAlpha, material, _sides[i], fma, ValueSource.Default), all.Sync(i, processAlpha, material, _sides[i], fma, ValueSource.Default));
+            Assert.Equal(each.GetFace(i), all.GetFace(i));
         }
     }
 
