@@ -128,7 +128,8 @@ public partial struct SerializableObject
 
     public readonly Vector3 GetVector3() => GetVector3(Vector3.Zero);
 
-    public readonly Vector3 GetVector3(Vector3 defaultValue) => _ReadComponents(defaultValue, true);
+    public readonly Vector3 GetVector3(Vector3 defaultValue) =>
+        _HoldsInline(sizeof(float) * 3) ? _Inline<Vector3>() : _ReadComponents(defaultValue, true);
 
     public readonly Vector4 GetVector4() => GetVector4(Vector4.Zero);
 
@@ -197,6 +198,14 @@ public partial struct SerializableObject
             : NumberStyles.Integer;
         return T.TryParse(text, style, CultureInfo.CurrentCulture, out var parsed) ? parsed : defaultValue;
     }
+
+    /// <summary>
+    /// An inline byte string of at least <paramref name="length"/> bytes, whose leading bytes a read of that many takes
+    /// as they are held: positions and sizes are read by the thousand, and the general read costs several times more.
+    /// </summary>
+    private readonly bool _HoldsInline(int length) =>
+        ReferenceEquals(_refValue, Kind.SmallBytesFull)
+        || (ReferenceEquals(_refValue, Kind.SmallBytes) && _byteValue[ByteValueCount - 1] >= length);
 
     /// <summary>
     /// Overwrites the leading float components of <paramref name="result"/>: from the elements of a list, or from the

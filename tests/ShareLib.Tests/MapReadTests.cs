@@ -102,4 +102,25 @@ public class MapReadTests
             Assert.Equal(string.Empty, none);
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(20)]
+    public void A_vector_read_from_bytes_takes_as_many_leading_components_as_they_cover(int length)
+    {
+        var floats = new[] { 1.5f, -2f, 3.25f, 4f, 5f };
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(floats.AsSpan())[..length].ToArray();
+        var fallback = new System.Numerics.Vector3(7, 8, 9);
+        var expected = fallback;
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(new Span<System.Numerics.Vector3>(ref expected)).Slice(0, Math.Min(length, 12)).Clear();
+        bytes.AsSpan(0, Math.Min(length, 12)).CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(new Span<System.Numerics.Vector3>(ref expected)));
+
+        Assert.Equal(expected, new SerializableObject(bytes.AsSpan()).GetVector3(fallback));
+        Assert.Equal(expected, _Unpacked(new SerializableObject(bytes)).GetVector3(fallback));
+    }
 }

@@ -187,7 +187,14 @@ public sealed partial class UnitRefer : IAtomOwner
     public Vector3 storedSize => _values[(int)AttributeSlot.Size].GetVector3();
 
     /// <summary>The stored rotation; none for the invalid value.</summary>
-    public Quaternion storedRotation => Rotations.Euler(_values[(int)AttributeSlot.Rotation].GetVector3());
+    public Quaternion storedRotation => _Rotation(_values[(int)AttributeSlot.Rotation].GetVector3());
+
+    // Most units of a land are not turned: angles of exactly +0 give exactly the identity, without the three sines
+    // and cosines. A -0 goes the long way, whose zeros may keep its sign.
+    private static Quaternion _Rotation(Vector3 degrees) =>
+        (BitConverter.SingleToUInt32Bits(degrees.X) | BitConverter.SingleToUInt32Bits(degrees.Y) | BitConverter.SingleToUInt32Bits(degrees.Z)) == 0
+            ? Quaternion.Identity
+            : Rotations.Euler(degrees);
 
     /// <summary>The scene unit sets its type's default pivot before anything reads the pivot.</summary>
     public void SetDefaultPivot(Pivot3 pivot) => _defaultPivotCode = pivot.Encode();

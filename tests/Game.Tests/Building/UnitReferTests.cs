@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using static Tovrel.Tests.Building.BuildFixtures;
@@ -6,6 +8,34 @@ namespace Tovrel.Tests.Building;
 
 public class UnitReferTests
 {
+    public static TheoryData<float, float, float> Turns => new() { { 0f, 0f, 0f }, { -0f, 0f, -0f }, { 0f, 90f, 0f }, { 30f, -45f, 10f } };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void A_stored_rotation_is_its_angles_turned_as_the_engine_turns_them(float x, float y, float z)
+    {
+        var info = new SerializableObject();
+        info.Add(UnitRefer.KEY_TYPE, "UBox");
+        info.Add(RotationAttribute.KEY, new SerializableObject(new Vector3(x, y, z)));
+
+        var turn = new UnitRefer(info).storedRotation;
+
+        var expected = Rotations.Euler(x, y, z);
+        Assert.Equal(_Bits(expected), _Bits(turn));
+    }
+
+    [Fact]
+    public void A_node_without_a_rotation_is_not_turned()
+    {
+        var info = new SerializableObject();
+        info.Add(UnitRefer.KEY_TYPE, "UBox");
+
+        Assert.Equal(_Bits(Quaternion.Identity), _Bits(new UnitRefer(info).storedRotation));
+    }
+
+    private static uint[] _Bits(Quaternion q) =>
+        [BitConverter.SingleToUInt32Bits(q.X), BitConverter.SingleToUInt32Bits(q.Y), BitConverter.SingleToUInt32Bits(q.Z), BitConverter.SingleToUInt32Bits(q.W)];
+
     [Fact]
     public void ChildListModelReportsMovesAndChangesOfChildren()
     {
