@@ -10,7 +10,7 @@ namespace Tovrel.Building;
 public abstract class GPUDrivenGeometryColliderUnit<T> : GPUDrivenGeometryUnit<T>, IDeferredCollider
     where T : AbstractGeometry, ICreatedGeometry<T>
 {
-    private ShapeMeshCollider _collider = new(rendererOnChild: false);
+    private ShapeMeshCollider _collider;
 
     /// <summary>The mesh collider, made now if it waited to be needed.</summary>
     public MeshCollider? meshCollider => _collider.GetMeshCollider(this);

@@ -10,7 +10,9 @@ namespace Tovrel.Building;
 public abstract class GeometryColliderUnit<T> : GeometryUnit<T>, IDeferredCollider
     where T : AbstractGeometry, ICreatedGeometry<T>
 {
-    private ShapeMeshCollider _collider = new(rendererOnChild: true);
+    private ShapeMeshCollider _collider;
+
+    protected GeometryColliderUnit() => _collider.ShowOnChild();
 
     /// <summary>The mesh collider, made now if it waited to be needed.</summary>
     public MeshCollider? meshCollider => _collider.GetMeshCollider(this);

@@ -24,8 +24,10 @@ public struct ShapeMeshCollider
     // A hull of more than 255 triangles costs more than the triangles themselves.
     private const int MaxConvexIndices = 768;
 
-    // Units drawn by a mesh renderer of their own show their collider on a child object.
-    private readonly bool _rendererOnChild;
+    // Units drawn by a mesh renderer of their own show their collider on a child object. Set on the unit's own
+    // field, not by a constructor: a value with references assigned whole into a unit is copied through a write
+    // barrier each, for every one of a land's shapes.
+    private bool _rendererOnChild;
     private MeshFilter? _colliderFilter;
     private MeshRenderer? _colliderRenderer;
 
@@ -38,8 +40,8 @@ public struct ShapeMeshCollider
     private StrongBox<MeshKey>? _keyWithoutMesh;
     private bool _colliderMeshSet;
 
-    /// <param name="rendererOnChild">The collider display goes on a child "MeshColliderRenderer" instead of the unit's object.</param>
-    public ShapeMeshCollider(bool rendererOnChild) => _rendererOnChild = rendererOnChild;
+    /// <summary>The collider display goes on a child "MeshColliderRenderer" instead of the unit's object.</summary>
+    public void ShowOnChild() => _rendererOnChild = true;
 
     /// <summary>The physics' record of the deferred collider, for the owner to hand on.</summary>
     [UnscopedRef]
