@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Math;
 
 namespace Engine;
 
@@ -271,7 +272,26 @@ public class Transform : Component
         return node;
     }
 
-    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 point)
+    {
+        _UpdateWorld();
+        return _TransformPoint(point);
+    }
+
+    /// <summary>
+    /// The world box around a box of this node's space: the box of its eight corners, found without them. Each world
+    /// axis reaches as far as the local half-widths along it, each taken by the size of its share.
+    /// </summary>
+    public Bounds TransformBounds(Bounds local)
+    {
+        _UpdateWorld();
+        var e = Vector3.Abs(local.Extents);
+        return new Bounds
+        {
+            Center = _TransformPoint(local.Center),
+            Extents = (Vector3.Abs(_worldX) * e.X) + (Vector3.Abs(_worldY) * e.Y) + (Vector3.Abs(_worldZ) * e.Z),
+        };
+    }
 
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
 
@@ -411,6 +431,12 @@ public class Transform : Component
         _worldZ = new Vector3(world.M31, world.M32, world.M33);
         _worldOrigin = world.Translation;
     }
+
+    // Vector3.Transform's own steps on the stored rows, to the last bit (fused where it fuses), without building
+    // the 64-byte matrix first.
+    private Vector3 _TransformPoint(Vector3 p) =>
+        Vector3.MultiplyAddEstimate(_worldZ, new Vector3(p.Z), Vector3.MultiplyAddEstimate(_worldY, new Vector3(p.Y), _worldX * p.X))
+        + _worldOrigin;
 
     private void _UpdateWorld()
     {

@@ -124,23 +124,8 @@ public abstract partial class Unit
     /// <summary>World bounds of the unit: its local bounds through its local-to-world matrix.</summary>
     public Bounds GetWorldBounds() => ToWorldBounds(locBounds);
 
-    /// <summary>
-    /// The world box around a box of the unit's local space: the box of its eight corners, found without them. Each
-    /// world axis reaches as far as the local half-widths along it, each taken by the size of its share.
-    /// </summary>
-    public Bounds ToWorldBounds(Bounds local)
-    {
-        var m = Transform.LocalToWorldMatrix;
-        var e = Vector3.Abs(local.Extents);
-        return new Bounds
-        {
-            Center = Vector3.Transform(local.Center, m),
-            Extents = new Vector3(
-                (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z),
-                (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z),
-                (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z)),
-        };
-    }
+    /// <summary>The world box around a box of the unit's local space, through its local-to-world matrix.</summary>
+    public Bounds ToWorldBounds(Bounds local) => Transform.TransformBounds(local);
 
     /// <summary>
     /// The centre of the unit's box: its pivot's offset in the unit's local space (where its size is the scale), in

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CsCheck;
+using Engine.Math;
 
 namespace Engine.Tests.Core;
 
@@ -183,6 +184,46 @@ public sealed class TransformTests : HostedTest
         b.Transform.SetSiblingIndex(0);
         Assert.Same(b, scene.GetRootObjects()[0]);
     }
+
+    [Fact]
+    public void PointsAndBoxesMapAsThroughTheWorldMatrix()
+    {
+        // Signed zeros and units among the values: a point must come out as Vector3.Transform gives it, to the bit.
+        var value = Gen.OneOf(Gen.Const(0f), Gen.Const(-0f), Gen.Const(1f), Gen.Const(-1f), Gen.Float[-1e4f, 1e4f]);
+        var vector = value.Select(value, value, (x, y, z) => new Vector3(x, y, z));
+        var turn = Gen.Float[-360f, 360f].Select(Gen.Float[-360f, 360f], Gen.Float[-360f, 360f], (x, y, z) => new Vector3(x, y, z));
+        var parent = new SceneObject("p").Transform;
+        parent.LocalPosition = new Vector3(1, -2, 3);
+        parent.LocalEulerAngles = new Vector3(0, 30, 0);
+        var child = new SceneObject("c").Transform;
+        child.SetParent(parent, false);
+        // One thread: the scene belongs to the main thread.
+        Gen.Select(vector, turn, vector, vector, vector).Sample((move, euler, scale, centre, extents) =>
+        {
+            (child.LocalPosition, child.LocalEulerAngles, child.LocalScale) = (move, euler, scale);
+
+            var expected = Vector3.Transform(centre, child.LocalToWorldMatrix);
+            Assert.Equal(expected, child.TransformPoint(centre), _bitwise);
+            var world = child.TransformBounds(new Bounds(centre, extents * 2));
+            Assert.Equal(expected, world.Center, _bitwise);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var sign = new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+                var p = Vector3.TransformNormal(extents * sign, child.LocalToWorldMatrix);
+                (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
+            }
+            var reach = (max - min) / 2;
+            Assert.True(Vector3.Distance(reach, world.Extents) <= 1e-4f * (1 + reach.Length()), $"expected {reach}, got {world.Extents}");
+        }, iter: 2000, threads: 1);
+    }
+
+    private static readonly IEqualityComparer<Vector3> _bitwise = EqualityComparer<Vector3>.Create(
+        (a, b) => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z),
+        v => v.GetHashCode());
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
