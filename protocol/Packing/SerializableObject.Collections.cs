@@ -20,27 +20,6 @@ public partial struct SerializableObject : IEnumerable
     /// <summary>The entries of a map in order, read without building its dictionary; none for another kind.</summary>
     public readonly MapEntries GetMapEntries() => new(_type == Type.Map ? _refValue : null);
 
-    /// <summary>
-    /// Hands the entries of a map in order to <paramref name="reader"/>, in place and without building its
-    /// dictionary; nothing for another kind. For maps read by the thousand: a reader struct is called directly, where
-    /// <see cref="GetMapEntries"/> copies every entry out through calls that cost more than most readers' work.
-    /// </summary>
-    public readonly void ReadMap<TReader>(ref TReader reader) where TReader : struct, IMapReader
-    {
-        if (_type != Type.Map)
-            return;
-        if (_refValue is SmallMap { HasPairs: true } small)
-        {
-            var keys = small.Keys;
-            var values = small.Values;
-            for (var i = 0; i < keys.Length; i++)
-                reader.Read(in keys[i], in values[i]);
-            return;
-        }
-        foreach (var (key, value) in _GetMapDirect())
-            reader.Read(in key, in value);
-    }
-
     public readonly int[] GetInt32s() => _ReadElements(static e => e.GetInt32(0));
 
     public readonly long[] GetInt64s() => _ReadElements(static e => e.GetInt64(0));

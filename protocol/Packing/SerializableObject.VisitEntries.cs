@@ -9,9 +9,9 @@ public partial struct SerializableObject
     }
 
     /// <summary>
-    /// A map's entries in order, as <see cref="GetMapEntries"/> gives them, handed by reference: a reader that looks
-    /// at a few entries of each of thousands of small maps copies no pair and keeps no enumerator of both kinds of
-    /// map. Nothing for another kind.
+    /// A map's entries in order, as <see cref="GetMapEntries"/> gives them, handed by reference and without building
+    /// its dictionary: a reader of thousands of small maps (a land's unit maps) is called directly, copies no pair and
+    /// keeps no enumerator of both kinds of map. Nothing for another kind.
     /// </summary>
     public readonly void VisitEntries<TVisitor>(ref TVisitor visitor) where TVisitor : IEntryVisitor, allows ref struct
     {

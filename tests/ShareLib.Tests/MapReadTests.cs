@@ -7,10 +7,13 @@ public class MapReadTests
         public readonly List<(string? key, string value)> read = [];
     }
 
-    private struct Collecting(Pairs into) : IMapReader
+    private struct Collecting(Pairs into, int stopAfter) : SerializableObject.IEntryVisitor
     {
-        public readonly void Read(in SerializableObject key, in SerializableObject value) =>
+        public readonly bool Visit(in SerializableObject key, in SerializableObject value)
+        {
             into.read.Add((key.GetString(null), value.ToJson()));
+            return into.read.Count < stopAfter;
+        }
     }
 
     private static SerializableObject _Map(int count)
@@ -29,11 +32,11 @@ public class MapReadTests
         return read;
     }
 
-    private static List<(string?, string)> _ReadMap(in SerializableObject map)
+    private static List<(string?, string)> _Visit(in SerializableObject map, int stopAfter = int.MaxValue)
     {
         var pairs = new Pairs();
-        var reader = new Collecting(pairs);
-        map.ReadMap(ref reader);
+        var visitor = new Collecting(pairs, stopAfter);
+        map.VisitEntries(ref visitor);
         return pairs.read;
     }
 
@@ -48,12 +51,12 @@ public class MapReadTests
     public static TheoryData<string, int> Forms => new()
     {
         { "built", 0 }, { "built", 12 }, { "unpacked", 0 }, { "unpacked", 5 }, { "unpacked", 8 }, { "unpacked", 20 },
-        { "record", 3 }, { "grown", 4 },
+        { "record", 3 }, { "grown", 4 }, { "shrunk", 3 },
     };
 
     [Theory]
     [MemberData(nameof(Forms))]
-    public void A_map_is_read_in_order_as_its_entries_are_in_every_form(string form, int count)
+    public void A_map_is_visited_in_order_as_its_entries_are_in_every_form_until_the_visitor_stops(string form, int count)
     {
         var map = form switch
         {
@@ -61,28 +64,31 @@ public class MapReadTests
             "unpacked" => _Unpacked(_Map(count)),
             // Records alike share their keys; the second takes them from the first.
             "record" => _Unpacked(new SerializableObject((SerializableObject[])[_Map(count), _Map(count)])).GetAt(1),
-            // A small map that took a key past its room holds a dictionary from then on.
-            _ => _Grown(_Unpacked(_Map(count))),
+            // A small map that took a key past its room, or lost one, holds a dictionary from then on.
+            "grown" => _Changed(_Unpacked(_Map(count)), static map => map.Add("added", true)),
+            _ => _Changed(_Unpacked(_Map(count)), static map => map.Remove("k1")),
         };
 
-        var read = _ReadMap(map);
+        var read = _Visit(map);
 
         Assert.Equal(map.size, read.Count);
         Assert.Equal(_Entries(map), read);
+        Assert.Equal(_Entries(map).Take(1), _Visit(map, 1));
     }
 
-    private static SerializableObject _Grown(SerializableObject map)
+    private static SerializableObject _Changed(SerializableObject map, Action<SerializableObject> change)
     {
-        map.Add("added", true);
+        change(map);
         return map;
     }
 
     [Fact]
-    public void A_value_of_another_kind_reads_as_no_entries()
+    public void A_value_of_another_kind_has_no_entries_to_visit()
     {
-        Assert.Empty(_ReadMap(SerializableObject.Invalid));
-        Assert.Empty(_ReadMap(new SerializableObject((SerializableObject[])[1, 2])));
-        Assert.Empty(_ReadMap(new SerializableObject("text")));
+        Assert.Empty(_Visit(SerializableObject.Invalid));
+        Assert.Empty(_Visit(new SerializableObject((SerializableObject[])[1, 2])));
+        Assert.Empty(_Visit(new SerializableObject("text")));
+        Assert.Empty(_Visit(new SerializableObject(5)));
     }
 
     [Fact]

@@ -116,17 +116,18 @@ public sealed partial class UnitRefer
     /// The values of an info map's keys, the invalid value for a key it lacks. Read in one pass over the entries:
     /// a land reads every unit's map once, and a hashed lookup per key cost more than walking the dozen entries.
     /// </summary>
-    private struct InfoFields : IMapReader
+    private struct InfoFields : SerializableObject.IEntryVisitor
     {
         public SerializableObject type, id, parent, name, render, collision, obstruct;
         public SerializableObject position, size, rotation, modelId, material, custom;
 
-        public InfoFields(in SerializableObject info) => info.ReadMap(ref this);
+        public InfoFields(in SerializableObject info) => info.VisitEntries(ref this);
 
-        public void Read(in SerializableObject key, in SerializableObject value)
+        // Every entry is looked at: a key may come more than once, and the last one holds.
+        public bool Visit(in SerializableObject key, in SerializableObject value)
         {
             if (!key.TryGetText(out var text))
-                return;
+                return true;
             switch (text)
             {
                 case KEY_TYPE: type = value; break;
@@ -143,6 +144,7 @@ public sealed partial class UnitRefer
                 case MaterialAttribute.KEY: material = value; break;
                 case CustomAttribute.KEY: custom = value; break;
             }
+            return true;
         }
     }
 }
