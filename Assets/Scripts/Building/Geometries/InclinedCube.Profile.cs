@@ -60,32 +60,13 @@ public sealed partial class InclinedCube
     public static float CalcThickness(ReadOnlySpan<Vector2> v) =>
         Vector2.DistanceSquared(v[1], v[3]) < EqualitySqr ? MathUtils.Distance(v[0], v[2], v[1]) : MathUtils.Distance(v[1], v[3], v[0]);
 
-    // A ramp's property is formatted for its mesh key, its face records and its collider, all at one scale: the
-    // thickness worked out last on this thread is reused for the same inputs (compared bit for bit).
-    [ThreadStatic]
-    private static NormalizedThicknessMemo _lastNormalizedThickness;
-
-    private struct NormalizedThicknessMemo
-    {
-        public int height, length, thickness, directions;
-        public float result;
-        public bool isSet;
-    }
-
     public static float CalcNormalizedThickness(in Vector3 dimensions, float thickness, SectionDirection tsd, SectionDirection bsd)
     {
         if (dimensions.Z == 0 || dimensions.Y == 0)
             return 0;
-        int h = BitConverter.SingleToInt32Bits(dimensions.Y), l = BitConverter.SingleToInt32Bits(dimensions.Z);
-        int t = BitConverter.SingleToInt32Bits(thickness), d = (int)tsd | (int)bsd << 8;
-        ref var last = ref _lastNormalizedThickness;
-        if (last.isSet && last.height == h && last.length == l && last.thickness == t && last.directions == d)
-            return last.result;
         Span<Vector2> v = stackalloc Vector2[4];
         CalcVertices(dimensions, thickness, tsd, bsd, v);
-        var result = CalcNormalizedThickness(dimensions, v);
-        last = new NormalizedThicknessMemo { height = h, length = l, thickness = t, directions = d, result = result, isSet = true };
-        return result;
+        return CalcNormalizedThickness(dimensions, v);
     }
 
     public static float CalcNormalizedThickness(in Vector3 dimensions, ReadOnlySpan<Vector2> points)

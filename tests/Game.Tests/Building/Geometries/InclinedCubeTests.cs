@@ -213,28 +213,4 @@ public class InclinedCubeTests
 
     [Fact]
     public void UnknownFaceSize() => Assert.Equal(Vector2.One, GetFaceSize((Direction)6, Vector3.One, _P(0.3f), new Vector2[4]));
-
-    // Calls in turn with inputs alike but for one field each: every answer is worked out from its own inputs.
-    [Fact]
-    public void NormalizedThicknessFollowsEveryInput()
-    {
-        (Vector3 d, float t, SectionDirection top, SectionDirection bottom)[] calls =
-        [
-            (new(1, 2, 3), 0.3f, SectionDirection.Horizontal, SectionDirection.Horizontal),
-            (new(1, 2, 3), 0.3f, SectionDirection.Horizontal, SectionDirection.Horizontal),
-            (new(1, 2, 4), 0.3f, SectionDirection.Horizontal, SectionDirection.Horizontal),
-            (new(1, 5, 4), 0.3f, SectionDirection.Horizontal, SectionDirection.Horizontal),
-            (new(1, 5, 4), 0.6f, SectionDirection.Horizontal, SectionDirection.Horizontal),
-            (new(1, 5, 4), 0.6f, SectionDirection.Vertical, SectionDirection.Horizontal),
-            (new(1, 5, 4), 0.6f, SectionDirection.Vertical, SectionDirection.Vertical),
-            (new(1, 2, 3), 0.3f, SectionDirection.Horizontal, SectionDirection.Horizontal),
-            (new(1, 0, 3), 0.3f, SectionDirection.Horizontal, SectionDirection.Horizontal),
-        ];
-        Span<Vector2> v = stackalloc Vector2[4];
-        foreach (var (d, t, top, bottom) in calls)
-        {
-            CalcVertices(d, t, top, bottom, v);
-            Assert.Equal(CalcNormalizedThickness(d, v), CalcNormalizedThickness(d, t, top, bottom));
-        }
-    }
 }
