@@ -4,4 +4,4 @@ namespace Engine.Physics;
 /// An owner in a list of owners: stored in an array of structs, it skips the type check an interface-typed array
 /// makes on every store (a land queues thousands in a row).
 /// </summary>
-public readonly record struct DeferredOwner(IDeferredCollider Owner);
+internal readonly record struct DeferredOwner(IDeferredCollider Owner);
