@@ -71,8 +71,11 @@ public abstract class LandChooseNumberTests : IDisposable
     public void AFreshSetIsBoughtAndARefusedOneKeepsTheOffer()
     {
         var (card, page) = _Activate();
+        var first = Server.OfferOf(card.id);
         _app.Click(page.resetButton!);
-        _app.WaitFor(() => page.numberTexts[0].Text == Server.OfferOf(card.id)![0].ToString(System.Globalization.CultureInfo.InvariantCulture), "the fresh numbers");
+        // The gold comes before the reply, and the first offer is on the page until the server has the fresh one:
+        // only the fresh numbers shown tell that the reset is answered and the page takes clicks again.
+        _app.WaitFor(() => Server.OfferOf(card.id) is { } fresh && fresh != first && _Shows(page, fresh), "the fresh numbers");
         _app.WaitFor(() => DataManager.Hero.gold == TipsApp.Gold - Server.RefreshPrice, "the price paid");
         var shown = page.numberTexts.Select(t => t.Text).ToArray();
 
@@ -144,6 +147,9 @@ public abstract class LandChooseNumberTests : IDisposable
     }
 
     private int _Sent(ushort cmd) => Server.Of(cmd).Count;
+
+    private static bool _Shows(CsLandChooseNumber page, int[] numbers) =>
+        page.numberTexts.Select(t => t.Text).SequenceEqual(numbers.Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
     private (Tovrel.Data.ItemData card, CsLandChooseNumber page) _Activate()
     {
