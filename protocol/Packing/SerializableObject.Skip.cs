@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quimbel.ShareLib;
 
@@ -41,6 +42,19 @@ public partial struct SerializableObject
             }
         }
 
+        // The bytes after the tag of a flag, a number or a float value; -1 for any other kind.
+        private readonly int _ShortLength(byte tag)
+        {
+            if (tag < 0x40)
+                return 0;
+            if (tag >= 0x80)
+                return -1;
+            if (tag >= 0x60)
+                return BitOperations.PopCount((uint)(tag & 0x0F)) * (tag >> 4 == 0x6 ? 1 : 2);
+            var extra = (tag & 0x0F) - (_legacy ? 6 : 7);
+            return extra <= 0 ? 0 : extra <= 8 ? extra : -1;
+        }
+
         private void _Advance(int count) => _position = (int)Math.Min((long)_position + count, _data.Length);
 
         private void _SkipText(byte tag)
@@ -65,16 +79,37 @@ public partial struct SerializableObject
             if ((tag & 0x1F) != 0x1F)
             {
                 for (var i = (tag & 0x1F) * perEntry; i > 0; i--)
-                    Skip();
+                    _SkipElement();
                 return tag & 0x1F;
             }
             var count = 0;
             for (; _HasElement(); count++)
             {
                 for (var i = 0; i < perEntry; i++)
-                    Skip();
+                    _SkipElement();
             }
             return count;
+        }
+
+        /// <summary>
+        /// As <see cref="Skip"/>; the values most maps are made of (short texts and byte strings, numbers, flags) pass
+        /// here without a call: checking a land's build walks hundreds of thousands of them.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private void _SkipElement()
+        {
+            var position = _position;
+            if ((uint)position < (uint)_data.Length)
+            {
+                var tag = _data[position];
+                var length = tag - 0x80u < 0x1F ? tag - 0x80 : tag - 0xE0u <= ByteValueCount ? tag - 0xE0 : _ShortLength(tag);
+                if (length >= 0)
+                {
+                    _position = Math.Min(position + 1 + length, _data.Length);
+                    return;
+                }
+            }
+            Skip();
         }
 
         private void _SkipBytes(ulong n)

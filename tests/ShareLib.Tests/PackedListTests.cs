@@ -119,10 +119,13 @@ public sealed class PackedListTests
         Assert.Equal("told in its place", told[^1]);
     }
 
-    [Fact]
-    public void EveryMutantReadsAsTheWholeUnpackOrFailsAsItDoes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryMutantReadsAsTheWholeUnpackOrFailsAsItDoes(bool legacy)
     {
-        var packed = _List(60);
+        // Without its header a list reads in the legacy form, whose numbers and byte lengths are laid out otherwise.
+        var packed = legacy ? _List(60)[1..] : _List(60);
         var random = new Random(5);
 
         for (var i = 0; i < 3000; i++)
