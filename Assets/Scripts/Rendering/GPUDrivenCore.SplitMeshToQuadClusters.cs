@@ -37,14 +37,22 @@ public static partial class GPUDrivenCore
         flat = ArrayPool<int>.Shared.Rent(Math.Max(maxClusters * quadsPerCluster * 4, 1));
         if (numTris == 0)
             return 0;
+        var quads = EdgeTable.TryEmit(indices, numTris, numVertices, flat);
+        if (quads < 0)
+            quads = _EmitListed(indices, numTris, numVertices, flat);
+        var count = (quads + quadsPerCluster - 1) / quadsPerCluster;
+        // Unused entries of the last cluster are 0, so they repeat vertex 0.
+        flat.AsSpan(quads * 4, count * quadsPerCluster * 4 - quads * 4).Clear();
+        return count;
+    }
+
+    /// <summary>The quads by the per-vertex triangle lists, for any list: what <see cref="EdgeTable"/> gives where it applies.</summary>
+    internal static int _EmitListed(ReadOnlySpan<int> indices, int numTris, int numVertices, int[] flat)
+    {
         var stats = new SplitStatistics(indices, numTris, numVertices);
         try
         {
-            var quads = _Emit(indices, numTris, ref stats, flat);
-            var count = (quads + quadsPerCluster - 1) / quadsPerCluster;
-            // Unused entries of the last cluster are 0, so they repeat vertex 0.
-            flat.AsSpan(quads * 4, count * quadsPerCluster * 4 - quads * 4).Clear();
-            return count;
+            return _Emit(indices, numTris, ref stats, flat);
         }
         finally
         {
@@ -61,7 +69,7 @@ public static partial class GPUDrivenCore
             if (!stats.IsFree(t))
                 continue;
             var tri = indices.Slice(t * 3, 3);
-            var sel = _ChooseEdge(ref stats, tri, out var search);
+            var sel = _ChooseEdge(stats.TriCount(tri[0]), stats.TriCount(tri[1]), stats.TriCount(tri[2]), out var search);
             stats.Use(t);
             int first = tri[sel], second = tri[(sel + 1) % 3], third = tri[(sel + 2) % 3];
             var opposite = third;
@@ -86,9 +94,8 @@ public static partial class GPUDrivenCore
 
     // Searches across an edge whose two ends still have another triangle listed.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int _ChooseEdge(ref SplitStatistics stats, ReadOnlySpan<int> tri, out bool search)
+    private static int _ChooseEdge(int c0, int c1, int c2, out bool search)
     {
-        int c0 = stats.TriCount(tri[0]), c1 = stats.TriCount(tri[1]), c2 = stats.TriCount(tri[2]);
         if (c0 < 2)
         {
             search = c1 >= 2 && c2 >= 2;
@@ -101,6 +108,19 @@ public static partial class GPUDrivenCore
         }
         search = c2 >= 2;
         return 0;
+    }
+
+    /// <summary>The corner after edge a -> b of triangle t, or -1 when t does not hold that edge.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int _Opposite(ReadOnlySpan<int> t, int a, int b)
+    {
+        if (t[0] == a && t[1] == b)
+            return t[2];
+        if (t[1] == a && t[2] == b)
+            return t[0];
+        if (t[2] == a && t[0] == b)
+            return t[1];
+        return -1;
     }
 
     /// <summary>Per vertex, the triangles still listed at it, in one rented block.</summary>
@@ -165,18 +185,6 @@ public static partial class GPUDrivenCore
                 return candidate;
             }
             opposite = -1;
-            return -1;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static int _Opposite(ReadOnlySpan<int> t, int a, int b)
-        {
-            if (t[0] == a && t[1] == b)
-                return t[2];
-            if (t[1] == a && t[2] == b)
-                return t[0];
-            if (t[2] == a && t[0] == b)
-                return t[1];
             return -1;
         }
 

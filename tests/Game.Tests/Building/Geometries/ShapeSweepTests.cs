@@ -32,6 +32,7 @@ public class ShapeSweepTests
         }
         Assert.True(md.triangleCount == g.CalcTriangleCount(), System.Text.Json.JsonSerializer.Serialize(g.meshProperty, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }) + $" built {md.triangleCount} predicted {g.CalcTriangleCount()}");
         g.meshProperty.Format(Vector3.One, out var formatted);
+        Tovrel.Tests.Rendering.SplitMeshToQuadClustersTests.AssertPairsAsListed(md.indexSpan, md.vertexCount);
         ShapeChecks.AssertMeshSound(md, face => exemptFace?.Invoke(formatted, face) == true);
         var collider = g.UseColliderMesh(out var key);
         if (collider != null)
