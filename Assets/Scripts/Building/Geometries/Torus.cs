@@ -433,72 +433,118 @@ public sealed class Torus : AbstractResPoolGeometry<Torus.MeshProperty>, ICreate
             }
             for (var i = 0; i < pos.Length; i++)
                 pos[i] += offset;
-            var tris = new List<int>();
-            int P(int ring, int col) => ring % ringCount * d + col % d;
+            var grid = new ColliderGrid(ringCount, d);
+            var w = new ColliderWriter(new int[_ColliderIndexCount(cut)]);
             for (var s = 0; s < _nt; s++)
             {
                 for (var c = 0; c < _nr; c++)
-                    tris.AddRange([P(s, c), P(s + 1, c + 1), P(s, c + 1), P(s, c), P(s + 1, c), P(s + 1, c + 1)]);
+                {
+                    w.Tri(grid.P(s, c), grid.P(s + 1, c + 1), grid.P(s, c + 1));
+                    w.Tri(grid.P(s, c), grid.P(s + 1, c), grid.P(s + 1, c + 1));
+                }
             }
             if (_hollow)
-                _HollowCollider(tris, q, d, ringCount, cut, P);
+                _HollowCollider(ref w, q, grid, cut);
             else
-                _SolidCollider(tris, q, d, ringCount, cut, P);
-            return new ColliderMesh(pos, [.. tris]);
+                _SolidCollider(ref w, q, grid, cut);
+            return new ColliderMesh(pos, w.indices);
         }
 
-        private void _HollowCollider(List<int> tris, int q, int d, int ringCount, bool cut, Func<int, int, int> p)
+        // The triangles the collider's parts below write, three indices each.
+        private int _ColliderIndexCount(bool cut)
         {
-            var outer = tris.Count;
+            var tris = 2 * _nt * _nr + (cut ? 4 * _nt : 0);
+            if (_hollow)
+                tris += 2 * _nt * _nr + (_tubeOpen && _p.radialOuterDiameter > _p.radialInnerDiameter ? 4 * _nr : 0);
+            else if (_tubeOpen)
+                tris += 2 * (cut ? _nr : Math.Max(_nr - 2, 0));
+            return 3 * tris;
+        }
+
+        private void _HollowCollider(ref ColliderWriter w, int q, ColliderGrid p, bool cut)
+        {
+            var outer = w.n;
             for (var i = 0; i < outer; i += 3)
-                tris.AddRange([q + tris[i], q + tris[i + 2], q + tris[i + 1]]);
+                w.Tri(q + w.indices[i], q + w.indices[i + 2], q + w.indices[i + 1]);
+            var last = p.rings - 1;
             if (_tubeOpen && _p.radialOuterDiameter > _p.radialInnerDiameter)
             {
                 for (var k = 0; k < _nr; k++)
                 {
-                    int a = p(0, k), b = p(0, k + 1);
-                    tris.AddRange([a, b, q + b, a, q + b, q + a]);
-                    int w = p(ringCount - 1, k), x = p(ringCount - 1, k + 1);
-                    tris.AddRange([w, q + x, x, w, q + w, q + x]);
+                    int a = p.P(0, k), b = p.P(0, k + 1);
+                    w.Tri(a, b, q + b);
+                    w.Tri(a, q + b, q + a);
+                    int e = p.P(last, k), f = p.P(last, k + 1);
+                    w.Tri(e, q + f, f);
+                    w.Tri(e, q + e, q + f);
                 }
             }
             if (!cut)
                 return;
             for (var k = 0; k < _nt; k++)
             {
-                int a = p(k, 0), b = p(k + 1, 0);
-                tris.AddRange([a, q + b, b, a, q + a, q + b]);
-                int e = p(k, d - 1), f = p(k + 1, d - 1);
-                tris.AddRange([e, f, q + f, e, q + f, q + e]);
+                int a = p.P(k, 0), b = p.P(k + 1, 0);
+                w.Tri(a, q + b, b);
+                w.Tri(a, q + a, q + b);
+                int e = p.P(k, p.columns - 1), f = p.P(k + 1, p.columns - 1);
+                w.Tri(e, f, q + f);
+                w.Tri(e, q + f, q + e);
             }
         }
 
-        private void _SolidCollider(List<int> tris, int q, int d, int ringCount, bool cut, Func<int, int, int> p)
+        private void _SolidCollider(ref ColliderWriter w, int q, ColliderGrid p, bool cut)
         {
             if (_tubeOpen)
             {
-                var last = q - d;
+                var last = q - p.columns;
                 if (cut)
                 {
                     for (var k = 0; k < _nr; k++)
-                        tris.AddRange([q, k, k + 1, q + ringCount - 1, last + k + 1, last + k]);
+                    {
+                        w.Tri(q, k, k + 1);
+                        w.Tri(q + p.rings - 1, last + k + 1, last + k);
+                    }
                 }
                 else
                 {
                     for (var k = 1; k <= _nr - 2; k++)
-                        tris.AddRange([0, k, k + 1, last, last + k + 1, last + k]);
+                    {
+                        w.Tri(0, k, k + 1);
+                        w.Tri(last, last + k + 1, last + k);
+                    }
                 }
             }
             if (!cut)
                 return;
             for (var k = 0; k < _nt; k++)
             {
-                int m0 = q + k % ringCount, m1 = q + (k + 1) % ringCount;
-                int a = p(k, 0), b = p(k + 1, 0);
-                tris.AddRange([a, m1, b, a, m0, m1]);
-                int e = p(k, d - 1), f = p(k + 1, d - 1);
-                tris.AddRange([e, f, m1, e, m1, m0]);
+                int m0 = q + k % p.rings, m1 = q + (k + 1) % p.rings;
+                int a = p.P(k, 0), b = p.P(k + 1, 0);
+                w.Tri(a, m1, b);
+                w.Tri(a, m0, m1);
+                int e = p.P(k, p.columns - 1), f = p.P(k + 1, p.columns - 1);
+                w.Tri(e, f, m1);
+                w.Tri(e, m1, m0);
             }
+        }
+    }
+
+    /// <summary>The collider's rings of points, wrapping round in both directions.</summary>
+    private readonly record struct ColliderGrid(int rings, int columns)
+    {
+        public int P(int ring, int col) => ring % rings * columns + col % columns;
+    }
+
+    /// <summary>Writes triangles into an index array of the exact size.</summary>
+    private struct ColliderWriter(int[] indices)
+    {
+        public readonly int[] indices = indices;
+        public int n;
+
+        public void Tri(int a, int b, int c)
+        {
+            (indices[n], indices[n + 1], indices[n + 2]) = (a, b, c);
+            n += 3;
         }
     }
 }

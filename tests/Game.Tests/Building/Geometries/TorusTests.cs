@@ -52,6 +52,22 @@ public class TorusTests
         AbstractGeometry.UnuseColliderMesh(ref key);
     }
 
+    // Closed or open tube, whole or cut cross-section, solid or hollow: the collider's triangles, each index a point.
+    [Theory]
+    [InlineData(360, 360, 0f, 96)]
+    [InlineData(180, 360, 0f, 56)]
+    [InlineData(180, 270, 0f, 76)]
+    [InlineData(360, 360, 0.3f, 192)]
+    [InlineData(180, 270, 0.3f, 136)]
+    public void ColliderTriangles(int tube, int radial, float inner, int triangles)
+    {
+        var p = _P(tube, 2 + (tube == 360 ? 3 : 0), 0, radial, 3, 0.5f, inner);
+        var collider = Torus.UseColliderMesh(ref p, Vector3.Zero, out var key);
+        Assert.Equal(triangles, collider!.triangleCount);
+        Assert.All(collider.indices, i => Assert.InRange(i, 0, collider.positions.Length - 1));
+        AbstractGeometry.UnuseColliderMesh(ref key);
+    }
+
     [Fact]
     public void HalfTubeCapsAreFansWithoutCentre()
     {
