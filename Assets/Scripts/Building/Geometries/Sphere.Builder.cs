@@ -163,12 +163,13 @@ public sealed partial class Sphere
             for (var c = s.topPole ? 1 : 0; c < rows - (s.bottomPole ? 1 : 0); c++)
             {
                 var level = _smY ? c : c / 2 + c % 2;
-                var elevation = _smY ? s.beta[level] : s.mu[c / 2];
+                // One elevation per row: its sine and cosine serve every normal of the row.
+                var (se, ce) = MathF.SinCos(_smY ? s.beta[level] : s.mu[c / 2]);
                 for (var k = 0; k < _columns; k++)
                 {
                     var edge = _smX ? k : k / 2 + k % 2;
                     var az = _smX ? _phi[k] : _psi[k / 2];
-                    _w.Add(s.At(level, _phi[edge]), _Dir(elevation, az), new Vector2((float)edge / _x, 1 - (float)level / s.y), face);
+                    _w.Add(s.At(level, _phi[edge]), new Vector3(ce * az.cos, se, ce * az.sin), new Vector2((float)edge / _x, 1 - (float)level / s.y), face);
                 }
             }
             if (s.bottomPole)
