@@ -140,9 +140,13 @@ public abstract partial class GPUDrivenUnit : Unit, IBeforeRenderingExecutor
     /// <summary>Only the per-object data of the unit's queues changed (a new mesh, a moved transform): they rebuild their tables.</summary>
     protected void _SetRenderQueueDirty()
     {
-        GPUDrivenManager.SetDirty(_renderQueueType);
-        GPUDrivenManager.SetDirty(_castShadowRenderQueueType);
-        GPUDrivenManager.SetDirty(_outlineRenderQueueType);
+        // A unit not yet submitted (every unit a land decodes, until the next frame) is in no queue.
+        if (_renderQueueType != RenderQueueType.None)
+            GPUDrivenManager.SetDirty(_renderQueueType);
+        if (_castShadowRenderQueueType != RenderQueueType.None)
+            GPUDrivenManager.SetDirty(_castShadowRenderQueueType);
+        if (_outlineRenderQueueType != RenderQueueType.None)
+            GPUDrivenManager.SetDirty(_outlineRenderQueueType);
     }
 
     protected void _RemoveAllRenderQueues()

@@ -66,22 +66,26 @@ public abstract partial class Unit
     protected virtual void ValidatePosition()
     {
         Transform.LocalPosition = GetPositionMeter();
-        AddDirty(ValidateFlag.LocalBoundsDirty);
-        SetTransformDirty();
+        _TransformMoved();
     }
 
     protected virtual void ValidateRotation()
     {
         Transform.LocalRotation = refer!.storedRotation;
-        AddDirty(ValidateFlag.LocalBoundsDirty);
-        SetTransformDirty();
+        _TransformMoved();
     }
 
     protected virtual void ValidateSize()
     {
         RenderScale(GetRestrictedSize());
+        _TransformMoved();
+    }
+
+    // The pass tells the units below once, after all of its transform steps: a new unit moves, turns and sizes in one pass.
+    private void _TransformMoved()
+    {
         AddDirty(ValidateFlag.LocalBoundsDirty);
-        SetTransformDirty();
+        _transformMoved = true;
     }
 
     /// <summary>The unit's world matrix changed, its own or an ancestor's: so did those of every unit below it.</summary>

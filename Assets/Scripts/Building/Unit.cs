@@ -38,6 +38,7 @@ public abstract partial class Unit : Behaviour
 
     private bool _disposed;
     private bool _validating;
+    private bool _transformMoved;
 
     public bool isDisposed => _disposed;
 
@@ -167,6 +168,11 @@ public abstract partial class Unit : Behaviour
             ValidateRotation();
         if (_Take(ValidateFlag.Scale))
             ValidateSize();
+        if (_transformMoved)
+        {
+            _transformMoved = false;
+            SetTransformDirty();
+        }
         if (_Take(ValidateFlag.Custom))
             ValidateCustom();
         if (_Take(ValidateFlag.Material))

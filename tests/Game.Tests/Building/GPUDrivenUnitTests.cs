@@ -135,6 +135,24 @@ public sealed class GPUDrivenUnitTests : IDisposable
         box.Dispose(true);
     }
 
+    // The pass tells the queues once, after its transform steps: each step alone still has them rebuild.
+    [Theory]
+    [InlineData(ValidateFlag.Position)]
+    [InlineData(ValidateFlag.Rotation)]
+    [InlineData(ValidateFlag.Scale)]
+    public void Each_transform_step_has_a_drawn_units_queues_rebuild_their_matrices(ValidateFlag step)
+    {
+        var box = _Box();
+        BeforeRenderingExecuteManager.Execute();
+        var queue = GPUDrivenManager.GetRenderQueue(box.renderQueueType)!;
+        queue.dataDirty = false;
+
+        box.Validate(step);
+
+        Assert.True(queue.dataDirty);
+        box.Dispose(true);
+    }
+
     // Members hang under the group's transform: moving the group moves them, and their queues must rebuild.
     [Fact]
     public void Moving_a_group_has_its_members_queues_rebuild_their_matrices()
