@@ -98,23 +98,51 @@ public sealed class FaceMaterialProperty : Unit.IFaceMaterialProperty
     public void Sync(int face, bool processAlpha, in MaterialAttribute.FaceRead read) =>
         _Sync(ref _Prop(face), face, processAlpha, read);
 
-    // The records found once for all the faces.
+    // One read for every face: its values are worked out once, the records found once, the sources set together.
     public void SyncAll(int count, bool processAlpha, in MaterialAttribute.FaceRead read)
     {
+        if (count == 0)
+            return;
         var records = _Records();
+        var color = _PackedColor(processAlpha, read);
+        var metallic = read.metal / 255f;
+        var smoothness = read.smooth / 255f;
         for (var face = 0; face < count; face++)
-            _Sync(ref records[_map?[face] ?? face].prop, face, processAlpha, read);
+        {
+            ref var prop = ref records[_map?[face] ?? face].prop;
+            prop.color = color;
+            prop.uvRect = read.uvRect;
+            prop.rotation = read.rotation;
+            prop.metallic = metallic;
+            prop.smoothness = smoothness;
+        }
+        var faces = count * 8 >= 64 ? ulong.MaxValue : (1UL << (count * 8)) - 1;
+        var b = (ulong)((int)read.colorSource | ((int)read.alphaSource << 2) | ((int)read.uvRectSource << 4) | ((int)read.rotationSource << 6));
+        // Without alpha processing each face keeps where its alpha came from.
+        var kept = processAlpha ? 0UL : _sources & faces & _EveryFace(3UL << 2);
+        var written = processAlpha ? b : b & ~(3UL << 2);
+        _sources = (_sources & ~faces) | kept | (_EveryFace(written) & faces);
+        var bits = count >= 32 ? uint.MaxValue : (1u << count) - 1;
+        _scaleInfluence = read.autoScaleUV ? _scaleInfluence | bits : _scaleInfluence & ~bits;
+    }
+
+    // The byte in each face's place of the sources.
+    private static ulong _EveryFace(ulong b) => b * 0x0101010101010101UL;
+
+    private static uint _PackedColor(bool processAlpha, in MaterialAttribute.FaceRead read)
+    {
+        var color = read.color;
+        uint alpha = processAlpha ? read.alpha : color.A;
+        return (alpha << 24) | (color.R | ((uint)color.G << 8) | ((uint)color.B << 16));
     }
 
     private void _Sync(ref MaterialProperty prop, int face, bool processAlpha, in MaterialAttribute.FaceRead read)
     {
         var source = _Source(face);
-        var color = read.color;
         source.color = read.colorSource;
-        var alpha = color.A;
         if (processAlpha)
-            (alpha, source.alpha) = (read.alpha, read.alphaSource);
-        prop.color = ((uint)alpha << 24) | (color.R | ((uint)color.G << 8) | ((uint)color.B << 16));
+            source.alpha = read.alphaSource;
+        prop.color = _PackedColor(processAlpha, read);
         (prop.uvRect, source.rect) = (read.uvRect, read.uvRectSource);
         (prop.rotation, source.rotation) = (read.rotation, read.rotationSource);
         prop.metallic = read.metal / 255f;

@@ -20,24 +20,39 @@ public sealed partial class MaterialAttribute
         internal UnitRead(UnitRefer node)
         {
             _node = node;
-            foreach (var (key, value) in node.AttributeValue(AttributeSlot.Material).GetMapEntries())
+            var walk = new MapWalk();
+            node.AttributeValue(AttributeSlot.Material).VisitEntries(ref walk);
+            depthOffset = walk.depthOffset;
+            _sidesWithValues = walk.sidesWithValues;
+            _default = walk.defaultSide;
+        }
+
+        // The map's entries by reference, without an enumerator over either kind of map.
+        private struct MapWalk : SerializableObject.IEntryVisitor
+        {
+            public DepthOffset depthOffset;
+            public int sidesWithValues;
+            public SerializableObject defaultSide;
+
+            public bool Visit(in SerializableObject key, in SerializableObject value)
             {
                 if (key.type != SerializableObject.Type.String)
-                    continue;
+                    return true;
                 var name = key.GetString();
                 if (name.Length != 1)
-                    continue;
+                    return true;
                 if (name[0] == KEY_DEPTH_OFFSET[0])
                 {
                     depthOffset = (DepthOffset)value.GetUInt8(0);
-                    continue;
+                    return true;
                 }
                 var index = value.isValid ? _SideOfKey(name[0]) : -1;
                 if (index < 0)
-                    continue;
-                _sidesWithValues |= 1 << index;
+                    return true;
+                sidesWithValues |= 1 << index;
                 if (index == 0)
-                    _default = value;
+                    defaultSide = value;
+                return true;
             }
         }
 

@@ -81,7 +81,7 @@ public class FaceMaterialPropertyTests
     [InlineData(false)]
     public void OneSyncOfEveryFaceWritesWhatASyncOfEachWrites(bool processAlpha)
     {
-        // Each face's values came from its side before: without alpha processing, a face keeps where its alpha came from.
+        // The faces' values came from different places before: without alpha processing, each face keeps where its alpha came from.
         var before = new FaceRead { color = _blue, alpha = 7, alphaSource = ValueSource.Side, uvRect = new Rect(0, 0, 1, 1), autoScaleUV = true };
         var read = new FaceRead
         {
@@ -96,13 +96,15 @@ public class FaceMaterialPropertyTests
             metal = 30,
             smooth = 200,
             tex = 4,
+            // Texture scaling turned on over faces of both kinds, and off.
+            autoScaleUV = processAlpha,
         };
         FaceMaterialProperty each = new(), all = new();
         foreach (var faces in (FaceMaterialProperty[])[each, all])
         {
             faces.Init(_sides.Length);
             for (var i = 0; i < _sides.Length; i++)
-                faces.Sync(i, true, before);
+                faces.Sync(i, true, i % 2 == 0 ? before : before with { alphaSource = ValueSource.Parent, autoScaleUV = false });
         }
 
         for (var i = 0; i < _sides.Length; i++)
