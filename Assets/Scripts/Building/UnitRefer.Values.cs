@@ -93,11 +93,11 @@ public sealed partial class UnitRefer
             child.InvokeCollisionEnablesRecursively();
     }
 
-    public bool isRenderEnabledInHierarchy => _AllInHierarchy(static n => n.enabledRender);
+    public bool isRenderEnabledInHierarchy => _AllInHierarchy<RenderFlag>();
 
-    public bool isCollisionEnabledInHierarchy => _AllInHierarchy(static n => n.enabledCollision);
+    public bool isCollisionEnabledInHierarchy => _AllInHierarchy<CollisionFlag>();
 
-    public bool isObstructEnabledInHierarchy => _AllInHierarchy(static n => n.enabledObstruct);
+    public bool isObstructEnabledInHierarchy => _AllInHierarchy<ObstructFlag>();
 
     /// <summary>Applies a batch modification's values for this unit: flags and name, then the five attributes.</summary>
     public void RestoreValues(SerializableObject map, bool validate)
@@ -126,13 +126,35 @@ public sealed partial class UnitRefer
             attribute.SetValue(value, false);
     }
 
-    private bool _AllInHierarchy(Func<UnitRefer, bool> flag)
+    // A unit asks these several times while it is made: the flag is a type, so each walk is compiled on its own,
+    // with no delegate call per node.
+    private bool _AllInHierarchy<TFlag>() where TFlag : struct, INodeFlag
     {
         for (var n = this; n != null; n = n.parent)
         {
-            if (!flag(n))
+            if (!TFlag.Of(n))
                 return false;
         }
         return true;
+    }
+
+    private interface INodeFlag
+    {
+        static abstract bool Of(UnitRefer node);
+    }
+
+    private readonly struct RenderFlag : INodeFlag
+    {
+        public static bool Of(UnitRefer node) => node.enabledRender;
+    }
+
+    private readonly struct CollisionFlag : INodeFlag
+    {
+        public static bool Of(UnitRefer node) => node.enabledCollision;
+    }
+
+    private readonly struct ObstructFlag : INodeFlag
+    {
+        public static bool Of(UnitRefer node) => node.enabledObstruct;
     }
 }
