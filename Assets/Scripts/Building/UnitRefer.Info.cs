@@ -12,31 +12,44 @@ public sealed partial class UnitRefer
     }
 
     /// <summary>As the other constructor, handing out the parent's id the map names under "-" (0 for none).</summary>
-    public UnitRefer(SerializableObject info, out long parentId) : this(new InfoFields(info), null, out parentId)
+    public UnitRefer(SerializableObject info, out long parentId) : this(info, null, out parentId)
     {
     }
 
-    // The type is resolved from the map's text unless the caller already did.
-    private UnitRefer(in InfoFields fields, UnitType? known, out long parentId)
+    // The type is resolved from the map's text unless the caller already did. The attribute values go from the
+    // map's one walk straight into the node, not through a copy of every field of the map.
+    private UnitRefer(in SerializableObject info, UnitType? known, out long parentId)
     {
-        parentId = fields.parent.GetInt64(0);
-        unitType = known ?? _TypeOf(fields.type.GetString());
-        InitAttributes();
-        id = fields.id.GetInt64(0);
-        modelId = fields.modelId.GetInt64(0);
-        SetName(fields.name.GetString(""));
-        enabledRender = fields.render.GetBool(DEFAULT_RENDER);
-        enabledCollision = fields.collision.GetBool(DEFAULT_COLLISION);
+        var fields = new InfoFields(this);
+        info.VisitEntries(ref fields);
+        parentId = fields.parent;
+        unitType = known ?? _TypeOf(fields.type);
+        _InitAttributesOverRead();
+        id = fields.id;
+        modelId = fields.modelId;
+        SetName(fields.name);
+        enabledRender = fields.render;
+        enabledCollision = fields.collision;
         enabledObstruct = fields.obstruct.GetBool(defaultObstruct);
-        // An absent key replaces the defaults: no "s" reads as a zero size, no "c" as no custom values. Stored
-        // without making the attributes: there is no unit to tell yet.
-        AttributeValue(AttributeSlot.Position) = fields.position;
-        AttributeValue(AttributeSlot.Size) = fields.size;
-        AttributeValue(AttributeSlot.Rotation) = fields.rotation;
-        AttributeValue(AttributeSlot.Material) = fields.material;
-        AttributeValue(AttributeSlot.Custom) = fields.custom;
         attributesHasInitByUnit = true;
         _editLocked = isPlaceholder;
+    }
+
+    // As for a new node, the class's processor works on the default values, never on the maps read (it changes a
+    // custom map in place); an absent key replaces the defaults, so the values read replace whatever it set: no "s"
+    // reads as a zero size, no "c" as no custom values.
+    private void _InitAttributesOverRead()
+    {
+        if (unitType.creationProcessor == null)
+        {
+            if (unitType.hasChildren)
+                _children = [];
+            return;
+        }
+        var read = _values;
+        _values = default;
+        InitAttributes();
+        _values = read;
     }
 
     /// <summary>
@@ -45,13 +58,14 @@ public sealed partial class UnitRefer
     /// </summary>
     internal static UnitRefer? TryReadKnown(in SerializableObject info, out long parentId)
     {
-        var fields = new InfoFields(info);
-        if (UnitTypeNames.GetUnitType(fields.type.GetString()) is not { } type)
+        var text = new TypeText();
+        info.VisitEntries(ref text);
+        if (UnitTypeNames.GetUnitType(text.type) is not { } type)
         {
             parentId = 0;
             return null;
         }
-        return new UnitRefer(fields, type, out parentId);
+        return new UnitRefer(info, type, out parentId);
     }
 
     private static UnitType _TypeOf(string typeText)
@@ -113,15 +127,20 @@ public sealed partial class UnitRefer
     private static int _Count(bool present) => present ? 1 : 0;
 
     /// <summary>
-    /// The values of an info map's keys, the invalid value for a key it lacks. Read in one pass over the entries:
-    /// a land reads every unit's map once, and a hashed lookup per key cost more than walking the dozen entries.
+    /// The values of an info map's keys, read in one pass over the entries: a land reads every unit's map once, and
+    /// a hashed lookup per key cost more than walking the dozen entries. The five attribute values are stored into
+    /// the node as they come, the invalid value staying for a key the map lacks; the rest wait for the node's type.
     /// </summary>
     private struct InfoFields : SerializableObject.IEntryVisitor
     {
-        public SerializableObject type, id, parent, name, render, collision, obstruct;
-        public SerializableObject position, size, rotation, modelId, material, custom;
+        public string type = "";
+        public long id, parent, modelId;
+        public string? name = "";
+        public bool render = DEFAULT_RENDER, collision = DEFAULT_COLLISION;
+        public SerializableObject obstruct;
+        private readonly UnitRefer _node;
 
-        public InfoFields(in SerializableObject info) => info.VisitEntries(ref this);
+        public InfoFields(UnitRefer node) => _node = node;
 
         // Every entry is looked at: a key may come more than once, and the last one holds.
         public bool Visit(in SerializableObject key, in SerializableObject value)
@@ -130,20 +149,37 @@ public sealed partial class UnitRefer
                 return true;
             switch (text)
             {
-                case KEY_TYPE: type = value; break;
-                case KEY_ID: id = value; break;
-                case KEY_PARENT: parent = value; break;
-                case KEY_NAME: name = value; break;
-                case KEY_RENDER: render = value; break;
-                case KEY_COLLISION: collision = value; break;
+                case KEY_TYPE: type = value.GetString(); break;
+                case KEY_ID: id = value.GetInt64(0); break;
+                case KEY_PARENT: parent = value.GetInt64(0); break;
+                case KEY_NAME: name = value.GetString(""); break;
+                case KEY_RENDER: render = value.GetBool(DEFAULT_RENDER); break;
+                case KEY_COLLISION: collision = value.GetBool(DEFAULT_COLLISION); break;
                 case KEY_OBSTRUCT: obstruct = value; break;
-                case PositionAttribute.KEY: position = value; break;
-                case SizeAttribute.KEY: size = value; break;
-                case RotationAttribute.KEY: rotation = value; break;
-                case UnitAttribute.KEY_MODEL_ID: modelId = value; break;
-                case MaterialAttribute.KEY: material = value; break;
-                case CustomAttribute.KEY: custom = value; break;
+                case PositionAttribute.KEY: _node.AttributeValue(AttributeSlot.Position) = value; break;
+                case SizeAttribute.KEY: _node.AttributeValue(AttributeSlot.Size) = value; break;
+                case RotationAttribute.KEY: _node.AttributeValue(AttributeSlot.Rotation) = value; break;
+                case UnitAttribute.KEY_MODEL_ID: modelId = value.GetInt64(0); break;
+                case MaterialAttribute.KEY: _node.AttributeValue(AttributeSlot.Material) = value; break;
+                case CustomAttribute.KEY: _node.AttributeValue(AttributeSlot.Custom) = value; break;
             }
+            return true;
+        }
+    }
+
+    /// <summary>The text of an info map's type, read as <see cref="InfoFields"/> reads it.</summary>
+    private struct TypeText : SerializableObject.IEntryVisitor
+    {
+        public string type = "";
+
+        public TypeText()
+        {
+        }
+
+        public bool Visit(in SerializableObject key, in SerializableObject value)
+        {
+            if (key.TryGetText(out var text) && text == KEY_TYPE)
+                type = value.GetString();
             return true;
         }
     }

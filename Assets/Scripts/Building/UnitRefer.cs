@@ -23,8 +23,15 @@ public sealed partial class UnitRefer : IAtomOwner
     public const bool DEFAULT_RENDER = true;
     public const bool DEFAULT_COLLISION = true;
 
-    private static readonly Dictionary<UnitType, Action<UnitRefer>> _creationProcessors = CreationProcessors.Init();
     private static readonly Dictionary<UnitType, Action<UnitRefer>> _copyProcessors = CreationProcessors.InitCopy();
+
+    // The classes' callbacks are kept on their types: looked up in a table by type, they cost a hashed lookup for each
+    // node of a land's decode. Run before the first node is made, as a static constructor is.
+    static UnitRefer()
+    {
+        foreach (var (type, processor) in CreationProcessors.Init())
+            type.creationProcessor = processor;
+    }
 
     public bool defaultObstruct = true;
     public bool attributesHasInitByUnit;
@@ -149,7 +156,7 @@ public sealed partial class UnitRefer : IAtomOwner
 
     /// <summary>Registers the callback that every new node of the class runs; a second one replaces the first.</summary>
     public static void AddCreationProcessor(UnitType unitType, Action<UnitRefer> callback) =>
-        _creationProcessors[unitType] = callback;
+        unitType.creationProcessor = callback;
 
     /// <summary>The attributes' defaults (position at the origin, one metre in size, the rest invalid), then the type's processor.</summary>
     private void InitAttributes()
@@ -158,8 +165,7 @@ public sealed partial class UnitRefer : IAtomOwner
             _children = [];
         _values[(int)AttributeSlot.Position] = PositionAttribute.DefaultValue;
         _values[(int)AttributeSlot.Size] = SizeAttribute.DefaultValue;
-        if (_creationProcessors.TryGetValue(unitType, out var processor))
-            processor(this);
+        unitType.creationProcessor?.Invoke(this);
     }
 
     /// <summary>The stored value of one attribute.</summary>

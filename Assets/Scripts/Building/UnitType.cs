@@ -20,6 +20,9 @@ public sealed class UnitType
 
     private LocalizedName? _localizedName;
 
+    /// <summary>The callback every new node of the class runs (see <see cref="UnitRefer.AddCreationProcessor"/>); none for most.</summary>
+    internal Action<UnitRefer>? creationProcessor;
+
     private UnitType(string name, bool isKnown)
     {
         this.name = name;

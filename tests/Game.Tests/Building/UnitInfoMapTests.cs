@@ -243,6 +243,23 @@ public class UnitInfoMapTests
         Assert.Equal("C0", Hex(node.info.Get("c"))[2..]);
     }
 
+    [Fact]
+    public void AClassProcessorNeitherChangesTheMapReadNorOutlivesIt()
+    {
+        // A new spiral stair's processor writes its custom values; a map read replaces them and stays as it was.
+        var info = UnitRefer.NewInfo(nameof(USpiralStair));
+        var custom = info.Get("c").GetMap()!;
+        foreach (var key in custom.Keys.ToArray())
+            custom[key] = 7;
+        var before = Hex(info);
+
+        var read = new UnitRefer(info);
+
+        Assert.Equal(before, Hex(info));
+        Assert.Equal(Hex(info.Get("c")), Hex(read.info.Get("c")));
+        Assert.NotEmpty(custom);
+    }
+
     private static SerializableObject _Map(string key, SerializableObject value)
     {
         var map = new SerializableObject();
