@@ -25,6 +25,10 @@ public sealed class Material
     private (string? First, string? Second) _foundTags;
     private (int First, int Second) _foundPasses;
 
+    // The one-material array of every renderer that draws with this material alone: renderers never change their
+    // array in place, so a land's thousands of them can share it.
+    private Material[]? _alone;
+
     // The pass programs of each set of the shader's global keywords seen, so keywords switched on and off every frame
     // find their programs again without allocating; emptied when the device or the material's keywords change.
     private Dictionary<long, ShaderProgram?[]>? _globalVariants;
@@ -81,6 +85,9 @@ public sealed class Material
 
     /// <summary>Counts changes of any material's queue in the host, so queues read at culling are known to still hold.</summary>
     internal static int QueueChanges => HostState.Current.Rendering.QueueChanges;
+
+    /// <summary>An array of this material alone, the same each time; never to be changed.</summary>
+    internal Material[] Alone => _alone ??= [this];
 
     public RenderState State { get; set; }
 

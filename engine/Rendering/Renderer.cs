@@ -46,7 +46,7 @@ public abstract class Renderer : Behaviour
     public Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
-        set => _materials = value is null ? [] : [value];
+        set => _materials = value is null ? [] : value.Alone;
     }
 
     /// <summary>Bits matched against a renderer list's rendering-layer mask; bit 0 by default.</summary>

@@ -11,8 +11,9 @@ namespace Tovrel.Building;
 
 /// <summary>
 /// The base of shape units drawn through an ordinary engine mesh renderer: the unit's geometry puts its pooled
-/// mesh on the unit's mesh filter, and the unit's material carries the per-object values and face colours (unless
-/// the unit keeps them elsewhere: see <see cref="SetShaderColor"/> and <see cref="UpdateGeom"/>).
+/// mesh on the renderer itself (a land's thousands of shapes need no filter each), and the unit's material carries
+/// the per-object values and face colours (unless the unit keeps them elsewhere: see <see cref="SetShaderColor"/>
+/// and <see cref="UpdateGeom"/>).
 /// </summary>
 public abstract partial class GeometryBaseUnit : Unit
 {
@@ -23,7 +24,6 @@ public abstract partial class GeometryBaseUnit : Unit
 
     private static readonly int[] _faceColorIds = _FaceColorIds();
 
-    protected MeshFilter _meshFilter = null!;
     protected MeshRenderer _meshRenderer = null!;
     protected Material _mat = null!;
 
@@ -50,7 +50,6 @@ public abstract partial class GeometryBaseUnit : Unit
     // under a hidden parent validates long before that.
     protected override void PreInit()
     {
-        _meshFilter = SceneObject.AddComponent<MeshFilter>();
         _mat = CreateMaterial();
         _meshRenderer = SceneObject.AddComponent<MeshRenderer>();
         _meshRenderer.SharedMaterial = _mat;
@@ -63,7 +62,7 @@ public abstract partial class GeometryBaseUnit : Unit
         base.InitExt();
         CreateGeom();
         var geom = GetGeom()!;
-        geom.InitEngineMesh(_meshFilter);
+        geom.InitEngineMesh(_meshRenderer);
         faceMaterialProperty.Bind(geom, faceMap);
         if (refer!.isRenderEnabledInHierarchy)
             geom.AttachRender();

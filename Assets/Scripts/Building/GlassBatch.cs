@@ -29,17 +29,12 @@ internal sealed class GlassBatch
         State = RenderState.AlphaBlended with { Cull = CullMode.Off },
     };
 
-    /// <summary>Where a glass's geometry leaves the per-object values it writes for a material of the unit's own; never drawn.</summary>
-    public readonly Material objectValues = new(Shader.Find(GeometryBaseUnit.ShaderName));
-
     /// <summary>The running host's glass.</summary>
     public static GlassBatch Current => EngineServices.Current.Part<GlassBatch>();
 
     public static RendererBatch Batch => Current.batch;
 
     public static Material Material => Current.material;
-
-    public static Material ObjectValues => Current.objectValues;
 
     private static RendererBatch _Make()
     {

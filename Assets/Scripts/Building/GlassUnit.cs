@@ -37,11 +37,11 @@ public abstract class GlassUnit<T> : GeometryColliderUnit<T>
     protected override void SetShaderColor(int id, Color color) =>
         _glass.batch.SetVector(_meshRenderer, id, new Vector4(color.R, color.G, color.B, color.A));
 
-    // The geometry's values for a material of its own go to one no glass draws with; its pivot offset, the one the
-    // shader reads, to the glass's record.
+    // The shader reads a glass's per-object values from its record, not a material: of them only the pivot offset
+    // goes there.
     protected override DirtyFlag UpdateGeom()
     {
-        var flags = _geom!.UpdateBuiltin(_glass.objectValues);
+        var flags = _geom!.UpdateBuiltin(null);
         if ((flags & DirtyFlag.Object) != 0)
             _glass.batch.SetVector(_meshRenderer, AbstractGeometry.PivotOffsetId, new Vector4(_geom.offset, 0));
         return flags;

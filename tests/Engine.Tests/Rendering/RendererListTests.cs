@@ -42,6 +42,8 @@ public sealed class RendererListTests : WindowTest
         ["moved"] = ((r, _) => r.Transform.Position = new Vector3(1, 0, 0), _black, _red),
         ["its mesh changed"] = ((r, _) => r.GetComponent<MeshFilter>()!.SharedMesh = SceneFixture.Quad("right", new(0, -1), new(1, 1)), _black, _red),
         ["its mesh taken away"] = ((r, _) => r.GetComponent<MeshFilter>()!.SharedMesh = null, _black, _black),
+        ["given a mesh of its own"] = ((r, _) => r.SharedMesh = SceneFixture.Quad("right", new(0, -1), new(1, 1)), _black, _red),
+        ["given a mesh of its own and back to the filter's"] = ((r, _) => (r.SharedMesh, r.SharedMesh) = (SceneFixture.Quad("right", new(0, -1), new(1, 1)), null), _red, _black),
         ["its material changed"] = ((r, _) => r.SharedMaterial = SceneFixture.Material("Unlit", Color.Green), _green, _black),
         ["its materials emptied"] = ((r, _) => r.SharedMaterials = [], _black, _black),
         ["its material's colour changed"] = ((_, m) => m.Color = Color.Green, _green, _black),

@@ -58,6 +58,19 @@ public sealed class GlassUnitTests : IDisposable
     }
 
     [Fact]
+    public void A_glass_holds_its_mesh_on_its_renderer_until_it_is_disposed()
+    {
+        var glass = _land.Make<UGlassPillar>();
+        Assert.Null(glass.SceneObject.GetComponent<MeshFilter>());
+        Assert.Same(glass.meshRenderer, glass.geometry!.meshFilter);
+        Assert.NotNull(glass.meshRenderer.SharedMesh);
+
+        glass.Dispose(true);
+        Assert.Null(glass.meshRenderer.SharedMesh);
+        Assert.Equal(0, GlassBatch.Batch.Count);
+    }
+
+    [Fact]
     public void The_next_host_draws_its_glass_with_a_batch_and_shader_of_its_own()
     {
         var glass = _land.Make<UGlassQuad>();

@@ -4,7 +4,7 @@ using Engine.Rendering;
 
 namespace Tovrel.Building.Geometries;
 
-/// <summary>The built-in path: an ordinary engine mesh on the unit's holder, per-object values on its material.</summary>
+/// <summary>The built-in path: an ordinary engine mesh on the unit's holder, per-object values on its material (if any).</summary>
 public abstract partial class AbstractGeometry
 {
     public static readonly int FacePropIndexId = Shader.PropertyToID("_FacePropIndex");
@@ -14,17 +14,21 @@ public abstract partial class AbstractGeometry
 
     protected static readonly RefCountObjectPool<MeshKey, Mesh> _engineMeshPool = new();
 
-    protected MeshFilter? _meshFilter;
+    protected IMeshHolder? _meshFilter;
 
     public static int engineMeshPoolCount => _engineMeshPool.count;
 
-    public MeshFilter? meshFilter => _meshFilter;
+    public IMeshHolder? meshFilter => _meshFilter;
 
-    public void InitEngineMesh(MeshFilter holder) => _meshFilter = holder;
+    public void InitEngineMesh(IMeshHolder holder) => _meshFilter = holder;
 
-    public virtual DirtyFlag UpdateBuiltin(Material material) => _Update(material);
+    /// <summary>
+    /// Pushes what the flags ask for onto the engine mesh; the per-object values onto <paramref name="material"/>,
+    /// or nowhere without one (a unit whose shader reads them from elsewhere).
+    /// </summary>
+    public virtual DirtyFlag UpdateBuiltin(Material? material) => _Update(material, true);
 
-    public virtual void AsyncUpdateBuiltin(Material material, Action<object?, bool> callback, object? custom) => _AsyncUpdate(material, callback, custom);
+    public virtual void AsyncUpdateBuiltin(Material? material, Action<object?, bool> callback, object? custom) => _AsyncUpdate(material, true, callback, custom);
 
     protected abstract bool _UpdateEngineMesh();
 

@@ -304,25 +304,25 @@ public abstract partial class AbstractGeometry : IDisposable
     protected virtual void _ScaleInfluenceMeshChanged() => _dirty |= DirtyFlag.Mesh;
 
     /// <summary>Pushes what the flags ask for; the returned flags with <see cref="DirtyFlag.Mesh"/> mean a new cluster group.</summary>
-    public virtual DirtyFlag UpdateGPUDriven() => _Update(null);
+    public virtual DirtyFlag UpdateGPUDriven() => _Update(null, false);
 
-    public virtual void AsyncUpdateGPUDriven(Action<object?, bool> callback, object? custom) => _AsyncUpdate(null, callback, custom);
+    public virtual void AsyncUpdateGPUDriven(Action<object?, bool> callback, object? custom) => _AsyncUpdate(null, false, callback, custom);
 
-    // Without a material the GPU-driven path, with one the built-in path.
-    private DirtyFlag _Update(Material? material)
+    // The built-in path onto the engine mesh, else the GPU-driven one onto the cluster group.
+    private DirtyFlag _Update(Material? material, bool builtin)
     {
         if (_dirty == DirtyFlag.None || !isAttachedRender)
             return DirtyFlag.None;
         if ((_dirty & DirtyFlag.Mesh) != 0)
         {
             _PreUpdateMesh();
-            if (!(material == null ? _UpdateClusterMesh() : _UpdateEngineMesh()))
+            if (!(builtin ? _UpdateEngineMesh() : _UpdateClusterMesh()))
                 _dirty &= ~DirtyFlag.Mesh;
         }
         return _PushRecords(material);
     }
 
-    private void _AsyncUpdate(Material? material, Action<object?, bool> callback, object? custom)
+    private void _AsyncUpdate(Material? material, bool builtin, Action<object?, bool> callback, object? custom)
     {
         if (_dirty == DirtyFlag.None || !isAttachedRender)
         {
@@ -335,10 +335,10 @@ public abstract partial class AbstractGeometry : IDisposable
         _PushRecords(material);
         if (!mesh)
             callback(custom, false);
-        else if (material == null)
-            _AsyncUpdateClusterMesh(callback, custom);
-        else
+        else if (builtin)
             _AsyncUpdateEngineMesh(callback, custom);
+        else
+            _AsyncUpdateClusterMesh(callback, custom);
     }
 
     /// <summary>With a material the per-object values go to it (built-in path), else to the object slot.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Tovrel.Rendering.RendererPasses;
@@ -64,7 +65,7 @@ public sealed partial class TransparentPass : IDisposable
         _activedExecuter = null;
     }
 
-    private static void _AddOIT(int layer) => _oitCount[layer] = _oitCount.GetValueOrDefault(layer) + 1;
+    private static void _AddOIT(int layer) => CollectionsMarshal.GetValueRefOrAddDefault(_oitCount, layer, out _)++;
 
     private static void _RemoveOIT(int layer)
     {
