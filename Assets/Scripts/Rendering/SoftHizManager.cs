@@ -79,6 +79,8 @@ public static unsafe partial class SoftHizManager
         var h = HizSize(size);
         _SetHizSize(h);
         _dependGenerateHizHandle = _ScheduleHiz(h, width, height, rasterized);
+        // The pyramid is this pass's whichever way it returns: one that drew nothing may leave its jobs running.
+        _generatedHizData = true;
         if (rasterized.IsCompleted && *_renderedTriangleCount == 0)
         {
             RestoreOccludeeds();
@@ -91,7 +93,6 @@ public static unsafe partial class SoftHizManager
             return;
         }
         _Detect(h, radicalizationDegree).Complete();
-        _generatedHizData = true;
         _dependGenerateHizHandle = default;
         if (*_renderedTriangleCount == 0)
         {
@@ -124,11 +125,15 @@ public static unsafe partial class SoftHizManager
             _RemoveOccluded(_occludeds[^1]);
     }
 
-    /// <summary>A level of the last finished pyramid: its side and its texels, row by row from the bottom.</summary>
+    /// <summary>
+    /// A level of the last pass's pyramid, waited for when its jobs still run: its side and its texels, row by row
+    /// from the bottom.
+    /// </summary>
     public static bool TryGetHizData(int level, out int size, out float* buffer)
     {
         if (level >= 0 && _generatedHizData && level <= _hizMaxMipLevel)
         {
+            _dependGenerateHizHandle.Complete();
             size = _hizSize >> level;
             buffer = _hizBuffer + _hizMipOffsets[level];
             return true;

@@ -135,15 +135,28 @@ public sealed unsafe class SoftOcclusionTests : PixelWindowTest
         var wall = _Occluder(_Quad(new(-5, -5, 10), new(-5, 5, 10), new(5, 5, 10), new(5, -5, 10)), false);
         var (box, _) = _Occludee(new(0, 0, 20), Vector3.One * 0.5f, ShadowCastingMode.Off);
         Host.Step();
-        for (var round = 0; round < 40; round++)
+        // The middle texel of the last pass's pyramid, which must be there to read.
+        static float Middle(int size)
+        {
+            Assert.True(SoftHizManager.TryGetHizData(0, out var side, out var texels));
+            Assert.Equal(SoftHizManager.HizSize(size), side);
+            return texels[(side / 2 * side) + (side / 2)];
+        }
+        for (var round = 0; round < 200; round++)
         {
             // Turned away: the wall is culled, the pass returns while its pyramid jobs may still run.
             _camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            SoftHizManager.Detect(64 + (round * 37 % 900), _camera, 0f);
+            var away = 64 + (round * 37 % 900);
+            SoftHizManager.Detect(away, _camera, 0f);
             Assert.Equal(0, box.occludedIndex);
+            // Read on every other round: unread, its jobs are left for the next pass to wait for.
+            if (round % 2 == 1)
+                Assert.Equal(0f, Middle(away));
             _camera.Transform.Rotation = Quaternion.Identity;
-            SoftHizManager.Detect(1000 - (round * 53 % 900), _camera, 0f);
+            var facing = 1000 - (round * 53 % 900);
+            SoftHizManager.Detect(facing, _camera, 0f);
             Assert.True(box.occludedIndex > 0);
+            Assert.True(Middle(facing) > 0f);
         }
         JobScheduler.CompleteAll();
         Assert.True(wall.manageIndex > 0);
