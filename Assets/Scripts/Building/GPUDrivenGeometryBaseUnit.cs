@@ -183,8 +183,6 @@ public abstract partial class GPUDrivenGeometryBaseUnit : GPUDrivenUnit, IUnitTr
         locBounds = new Bounds(bounds.Center, bounds.Size);
         _lodPlacement.Forget();
         AddDirty(ValidateFlag.LocalBoundsDirty | ValidateFlag.Collider);
-        // A land's new units join their queues only when first submitted: till then there is no queue to mark.
-        if ((renderQueueType | castShadowRenderQueueType | outlineRenderQueueType) != RenderQueueType.None)
-            _SetRenderQueueDirty();
+        _SetRenderQueueDirty();
     }
 }
