@@ -72,6 +72,12 @@ public static unsafe partial class SoftHizManager
             return;
         }
         var (width, height) = DepthBufferSize(size, camera.PixelWidth, camera.PixelHeight);
+        // A view without pixels (a minimised window) has no depth to test against: an empty pyramid would hide all.
+        if (width <= 0 || height <= 0)
+        {
+            RestoreOccludeeds();
+            return;
+        }
         _Grow(ref _depthBuffer, ref _depthBufferLength, width * height);
         var rasterized = _depthRasterizer.NewFrame(_depthBuffer, camera.WorldToCameraMatrix, width, height, camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane);
         *_renderedTriangleCount = 0;

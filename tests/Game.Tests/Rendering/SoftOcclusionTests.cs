@@ -104,6 +104,20 @@ public sealed unsafe class SoftOcclusionTests : PixelWindowTest
     }
 
     [Fact]
+    public void A_view_without_pixels_hides_nothing_and_shows_again_what_was_hidden()
+    {
+        _Occluder(_Quad(new(-5, -5, 10), new(-5, 5, 10), new(5, 5, 10), new(5, -5, 10)), false);
+        var (box, renderer) = _Occludee(new(0, 0, 20), Vector3.One * 0.5f, ShadowCastingMode.Off);
+        Host.Step(2);
+        Assert.True(box.occludedIndex > 0);
+
+        _camera.ViewportRect = new Rect(0, 0, 1, 0);
+        SoftHizManager.Detect(256, _camera, 0);
+        Assert.Equal(0, box.occludedIndex);
+        Assert.True(renderer.Enabled);
+    }
+
+    [Fact]
     public void Boxes_behind_a_wall_switch_off_and_back_on_as_the_camera_walks_round_it()
     {
         _Occluder(_Quad(new(-10, -5, 0), new(-10, 5, 0), new(10, 5, 0), new(10, -5, 0)), true);
