@@ -14,15 +14,14 @@ public abstract class GPUDrivenGeometryUnit<T> : GPUDrivenGeometryBaseUnit
 
     protected override AbstractGeometry? GetGeom() => _geom;
 
-    /// <summary>The geometry with its renderable object following this unit, shifted so the default pivot is the origin.</summary>
+    /// <summary>The geometry, drawn following this unit, shifted so the default pivot is the origin.</summary>
     protected override void CreateGeom()
     {
         _geom = T.Create();
         _geom.InitGPUDriven();
         _geom.scale = Vector3.One;
         _geom.outlineColor = outlineColorUint;
-        _geom.renderableObject!.transform = this;
-        _geom.renderableObject.SetLodTransform(this);
+        _geom.transform = this;
         _geom.SetOffset(_geom.GetPivotOffset(DefaultPivot()));
     }
 

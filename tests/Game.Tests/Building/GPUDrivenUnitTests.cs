@@ -111,7 +111,6 @@ public sealed class GPUDrivenUnitTests : IDisposable
         box.Validate();
         var renderable = box.geometry!.renderableObject!;
         renderable.SetLodRange(new Vector2(10, 50));
-        renderable.lodDirty = true;
 
         Assert.Equal(new Vector2(20, 100), renderable.lod.range);
         Assert.Equal(box.Transform.Position, renderable.lod.pos);

@@ -207,9 +207,9 @@ public sealed class LandDrawingTests : IDisposable
         Assert.Equal(_RecordsOf(moved), _StreamRecordsRead() - read);
 
         // A unit taken out moves its queue's last member into its place: the entries that move keep their copy.
-        var queue = _StillQueues().First(q => q.elements.OfType<RenderableObject>().Any(o => o.transform == moved));
-        var gone = queue.elements.OfType<RenderableObject>().Select(o => o.transform).OfType<GPUDrivenGeometryBaseUnit>()
-            .First(u => u != moved && u != (queue.elements[^1] as RenderableObject)?.transform && _RecordsOf(u) > 0);
+        var queue = _StillQueues().First(q => q.elements.OfType<AbstractGeometry>().Any(o => o.transform == moved));
+        var gone = queue.elements.OfType<AbstractGeometry>().Select(o => o.transform).OfType<GPUDrivenGeometryBaseUnit>()
+            .First(u => u != moved && u != (queue.elements[^1] as AbstractGeometry)?.transform && _RecordsOf(u) > 0);
         var entries = queue.queueRenderer.numClusters;
         gone.SceneObject.SetActive(false);
         gone.AddToSubmitRenderQueue();
@@ -232,7 +232,7 @@ public sealed class LandDrawingTests : IDisposable
 
     // The stream records of the unit's entries in the still queues.
     private static int _RecordsOf(GPUDrivenGeometryBaseUnit unit) =>
-        _StillQueues().SelectMany(q => q.elements).OfType<RenderableObject>().Where(o => o.transform == unit && o.visible)
+        _StillQueues().SelectMany(q => q.elements).OfType<AbstractGeometry>().Where(o => o.transform == unit && o.visible)
             .Sum(o => (o.clusterGroup?.clusters.Length ?? 0) * GPUDrivenManager.DATA_PER_CLUSTER_GEOMETRY);
 
     // The sample land from the held camera with nothing of the build moving: without the depth pyramid the visible set
@@ -309,7 +309,7 @@ public sealed class LandDrawingTests : IDisposable
 
     private static GPUDrivenGeometryBaseUnit _NearestStillUnitInView(Camera camera)
     {
-        var units = _StillQueues().SelectMany(q => q.elements).OfType<RenderableObject>()
+        var units = _StillQueues().SelectMany(q => q.elements).OfType<AbstractGeometry>()
             .Select(o => o.transform).OfType<GPUDrivenGeometryBaseUnit>();
         return units.Where(u =>
             {

@@ -10,9 +10,10 @@ namespace Tovrel.Building.Geometries;
 
 /// <summary>
 /// Base of every building shape: face material records, the per-object record, pivot offset, scale and the
-/// dirty flags that say what the next update pushes to the renderer.
+/// dirty flags that say what the next update pushes to the renderer. On the GPU-driven path the geometry is itself
+/// the renderable object its unit's queues hold: an object slot, a shared cluster group and the unit's placement.
 /// </summary>
-public abstract partial class AbstractGeometry : IDisposable
+public abstract partial class AbstractGeometry : IDisposable, IRenderableObject, GPUDrivenUnit.ILodRenderableObject
 {
     public enum Type : byte
     {
@@ -64,7 +65,8 @@ public abstract partial class AbstractGeometry : IDisposable
     // only other value, kept without an array of its own for each of a land's thousands of shapes.
     protected uint _scaleInfluenceFaces;
     protected ObjectData _objectData = new() { facePropIndex = -1, outlineColor = 0xFFFFFFFF };
-    protected RenderableObject? _renderableObject;
+    private bool _gpuDriven;
+    private LodPlace? _lodPlace;
     protected int _originTriangleCount;
     protected bool _scaleInfluenceMesh;
     protected Vector3 _offset;
@@ -108,7 +110,32 @@ public abstract partial class AbstractGeometry : IDisposable
 
     public DirtyFlag dirty => _dirty;
 
-    public RenderableObject? renderableObject => _renderableObject;
+    /// <summary>The geometry as the queues' renderable object: itself once on the GPU-driven path, else null.</summary>
+    public AbstractGeometry? renderableObject => _renderableObject;
+
+    protected AbstractGeometry? _renderableObject => _gpuDriven ? this : null;
+
+    /// <summary>The unit whose matrix the object follows, after the pivot offset.</summary>
+    public IUnitTransform? transform { get; set; }
+
+    /// <summary>Slot in the object layout, -1 when it has none.</summary>
+    public int id { get; set; } = -1;
+
+    public ClusterGrpup? clusterGroup { get; set; }
+
+    public bool visible => true;
+
+    /// <summary>Distances are measured from <see cref="transform"/> unless set apart.</summary>
+    public void SetLodTransform(IUnitTransform t) => _LodPlace().transform = t;
+
+    public void SetLodRange(Vector2 range) => _LodPlace().range = range;
+
+    /// <summary>Made on each ask rather than kept: a queue asks only when it rebuilds.</summary>
+    public void GetLocalToWorldMatrix(out Matrix4x4 m) => m = Matrix4x4.CreateTranslation(_offset) * transform!.localToWorldMatrix;
+
+    public LodData lod => _LodPlace().Get();
+
+    private LodPlace _LodPlace() => _lodPlace ??= new LodPlace(transform);
 
     public ReadOnlySpan<InternalMaterialProperty> faceProps => _faceProps;
 
@@ -130,9 +157,9 @@ public abstract partial class AbstractGeometry : IDisposable
         }
     }
 
-    protected virtual Bounds _MeshBounds() => _renderableObject != null ? _renderableObject.bounds : _meshFilter?.SharedMesh?.Bounds ?? default;
+    protected virtual Bounds _MeshBounds() => _gpuDriven ? clusterGroup?.bounds ?? default : _meshFilter?.SharedMesh?.Bounds ?? default;
 
-    public virtual void InitGPUDriven() => _renderableObject = new RenderableObject();
+    public virtual void InitGPUDriven() => _gpuDriven = true;
 
     /// <summary>Takes face records and an object slot; false when already attached or no face records could be had.</summary>
     public bool AttachRender()
@@ -149,8 +176,8 @@ public abstract partial class AbstractGeometry : IDisposable
             _WriteWhite(run, newFaceScale);
         _detachedFaces = null;
         _objectData.facePropIndex = faces;
-        if (_renderableObject != null)
-            objectLayout.Alloc(_renderableObject);
+        if (_gpuDriven)
+            objectLayout.Alloc(this);
         _dirty |= DirtyFlag.Face | DirtyFlag.FaceArgs | DirtyFlag.Object;
         return true;
     }
@@ -168,8 +195,8 @@ public abstract partial class AbstractGeometry : IDisposable
     private void _FreeRecords()
     {
         materialPropertyBuffer.Free(ref _objectData.facePropIndex, numFaces);
-        if (_renderableObject != null)
-            objectLayout.Free(_renderableObject);
+        if (_gpuDriven)
+            objectLayout.Free(this);
     }
 
     public Vector3 offset
@@ -184,9 +211,7 @@ public abstract partial class AbstractGeometry : IDisposable
             return false;
         _offset = value;
         // The GPU-driven path folds the offset into the object's matrix; the built-in one sends it to the material.
-        if (_renderableObject != null)
-            _renderableObject.offset = value;
-        else
+        if (!_gpuDriven)
             _dirty |= DirtyFlag.Object;
         return true;
     }
@@ -351,10 +376,10 @@ public abstract partial class AbstractGeometry : IDisposable
         {
             if (material != null)
                 _WriteObjectValues(material);
-            else if (_renderableObject != null)
+            else if (_gpuDriven)
             {
                 fixed (ObjectData* data = &_objectData)
-                    objectLayout.FillData(GPUDrivenManager.OBJECT_BUFFER, _renderableObject.id, data, 1);
+                    objectLayout.FillData(GPUDrivenManager.OBJECT_BUFFER, id, data, 1);
             }
         }
         if ((flags & DirtyFlag.FaceAndArgs) != 0)
@@ -368,10 +393,10 @@ public abstract partial class AbstractGeometry : IDisposable
     {
         if (isAttachedRender)
             _FreeRecords();
-        if (_renderableObject != null)
+        if (_gpuDriven)
         {
-            _renderableObject.clusterGroup = null;
-            _renderableObject = null;
+            clusterGroup = null;
+            _gpuDriven = false;
         }
         if (_meshFilter != null)
         {

@@ -4,16 +4,15 @@ using static Tovrel.Rendering.GPUDrivenCore;
 
 namespace Tovrel.Building.Geometries;
 
-/// <summary>A geometry as the GPU-driven queues draw it: an object slot, a shared cluster group and its unit's placement.</summary>
+/// <summary>
+/// An object slot and a shared cluster group drawn at a unit's placement, for what the GPU-driven queues draw
+/// without a geometry of its own (a geometry is its own renderable object).
+/// </summary>
 public sealed class RenderableObject : IRenderableObject, GPUDrivenUnit.ILodRenderableObject
 {
     public IUnitTransform? transform;
     public Vector3 offset;
-    public IUnitTransform? lodTransform;
-    public bool lodDirty = true;
-    public uint unitLodL2WVersion;
-    private LodData _lod;
-    private Vector2 _lodRange;
+    private LodPlace? _lod;
 
     /// <summary>Slot in the object layout, -1 when it has none.</summary>
     public int id { get; set; } = -1;
@@ -24,9 +23,9 @@ public sealed class RenderableObject : IRenderableObject, GPUDrivenUnit.ILodRend
 
     public Bounds bounds => clusterGroup?.bounds ?? default;
 
-    public void SetLodTransform(IUnitTransform t) => lodTransform = t;
+    public void SetLodTransform(IUnitTransform t) => _Lod().transform = t;
 
-    public void SetLodRange(Vector2 range) => _lodRange = range;
+    public void SetLodRange(Vector2 range) => _Lod().range = range;
 
     /// <summary>
     /// The unit's matrix applied after the pivot offset. Made on each ask rather than kept: a queue asks only when it
@@ -34,19 +33,7 @@ public sealed class RenderableObject : IRenderableObject, GPUDrivenUnit.ILodRend
     /// </summary>
     public void GetLocalToWorldMatrix(out Matrix4x4 m) => m = Matrix4x4.CreateTranslation(offset) * transform!.localToWorldMatrix;
 
-    public LodData lod
-    {
-        get
-        {
-            var t = lodTransform!;
-            if (lodDirty || t.localToWorldMatrixVersion != unitLodL2WVersion)
-            {
-                lodDirty = false;
-                unitLodL2WVersion = t.localToWorldMatrixVersion;
-                _lod.pos = t.localToWorldMatrix.Translation;
-                GPUDrivenUnit.ILodRenderableObject.SetLodRange(out _lod.range, _lodRange, t.lossyScale);
-            }
-            return _lod;
-        }
-    }
+    public LodData lod => _Lod().Get();
+
+    private LodPlace _Lod() => _lod ??= new LodPlace(transform);
 }

@@ -101,7 +101,7 @@ public sealed partial class UPremade
             return;
         var group = objects[node] ??= new SceneObject(data.baseData.nodes![node].name) { Layer = SceneObject.Layer };
         var (near, far) = data.baseData.lodGroups![renderObject.lodGroupIndex].distanced.Range(renderObject.lodLevel);
-        var renderable = part is ExternalVegetationUnit vegetation ? vegetation.renderableObject! : ((ExternalGPUDrivenGeometryUnit)part).geometry!.renderableObject!;
+        GPUDrivenUnit.ILodRenderableObject renderable = part is ExternalVegetationUnit vegetation ? vegetation.renderableObject! : ((ExternalGPUDrivenGeometryUnit)part).geometry!.renderableObject!;
         _TryCreateEmptyUnit(group);
         renderable.SetLodTransform(new NodeTransform(group.Transform));
         renderable.SetLodRange(new System.Numerics.Vector2(near, far));

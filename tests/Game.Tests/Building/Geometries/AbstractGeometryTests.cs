@@ -3,6 +3,7 @@ using Engine.Math;
 using Quimbel.ShareLib;
 using Tovrel.Building;
 using Tovrel.Building.Geometries;
+using Tovrel.Rendering;
 
 namespace Tovrel.Tests.Building.Geometries;
 
@@ -233,9 +234,51 @@ public class AbstractGeometryTests
     [Fact]
     public void MatrixAppliesThePivotOffsetFirst()
     {
-        var r = new RenderableObject { transform = new TestTransform(Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(10, 0, 0)), offset = new Vector3(1, 0, 0) };
-        r.GetLocalToWorldMatrix(out var m);
-        Assert.Equal(new Vector3(12, 0, 0), Vector3.Transform(Vector3.Zero, m));
+        var place = new TestTransform(Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(10, 0, 0));
+        var r = new RenderableObject { transform = place, offset = new Vector3(1, 0, 0) };
+        var g = _Attached();
+        g.transform = place;
+        g.SetOffset(new Vector3(1, 0, 0));
+        foreach (var obj in (GPUDrivenCore.IRenderableObject[])[r, g.renderableObject!])
+        {
+            obj.GetLocalToWorldMatrix(out var m);
+            Assert.Equal(new Vector3(12, 0, 0), Vector3.Transform(Vector3.Zero, m));
+        }
+        g.Dispose();
+    }
+
+    // The geometry is its own renderable object, from its GPU-driven start until it is disposed.
+    [Fact]
+    public void AGpuDrivenGeometryIsItsOwnRenderableObjectUntilDisposed()
+    {
+        var builtin = new Probe();
+        Assert.Null(builtin.renderableObject);
+        var g = _Attached();
+        Assert.Same(g, g.renderableObject);
+        Assert.True(g.id >= 0);
+        g.Dispose();
+        Assert.Null(g.renderableObject);
+        Assert.Equal(-1, g.id);
+    }
+
+    // Distances are measured from the unit the object follows unless another transform is given; the range follows its scale.
+    [Fact]
+    public void LevelOfDetailPlaceFollowsTheTransformUnlessGivenOne()
+    {
+        var unit = new TestTransform(Matrix4x4.CreateTranslation(1, 2, 3)) { lossyScale = new Vector3(1, -3, 2) };
+        var node = new TestTransform(Matrix4x4.CreateTranslation(7, 0, 0));
+        var g = _Attached();
+        g.transform = unit;
+        g.SetLodRange(new Vector2(1, 4));
+        Assert.Equal((new Vector3(1, 2, 3), new Vector2(3, 12)), (g.lod.pos, g.lod.range));
+        g.SetLodTransform(node);
+        node.localToWorldMatrixVersion++;
+        Assert.Equal((new Vector3(7, 0, 0), new Vector2(1, 4)), (g.lod.pos, g.lod.range));
+        node.localToWorldMatrix = Matrix4x4.CreateTranslation(8, 0, 0);
+        Assert.Equal(7, g.lod.pos.X);
+        node.localToWorldMatrixVersion++;
+        Assert.Equal(8, g.lod.pos.X);
+        g.Dispose();
     }
 
     [Fact]
