@@ -33,7 +33,8 @@ public static partial class FileUtils
             return _StreamZstd(bytes, maxOutput);
         if (size > (ulong)maxOutput)
             throw new InvalidDataException("zstd data declares " + size + " bytes, more than " + maxOutput);
-        var output = new byte[size];
+        // Uninitialized: a frame that fills less than its declared size fails below, so no byte is read unwritten.
+        var output = GC.AllocateUninitializedArray<byte>((int)size);
         using var decompressor = new Decompressor();
         int written;
         try
@@ -56,7 +57,7 @@ public static partial class FileUtils
         {
             var windowLog = Math.Clamp(BitOperations.Log2((uint)Math.Max(maxOutput, 1) - 1) + 1, ZstdMinWindowLog, ZstdMaxWindowLog);
             _CheckZstd(Methods.ZSTD_DCtx_setParameter(context, ZSTD_dParameter.ZSTD_d_windowLogMax, windowLog));
-            var output = new byte[Math.Min(maxOutput, Math.Max(256, 4L * bytes.Length))];
+            var output = GC.AllocateUninitializedArray<byte>((int)Math.Min(maxOutput, Math.Max(256, 4L * bytes.Length)));
             var length = 0;
             fixed (byte* src = bytes)
             {
@@ -65,7 +66,7 @@ public static partial class FileUtils
                 {
                 }
             }
-            return length == output.Length ? output : output[..length];
+            return length == output.Length ? output : _Prefix(output, length);
         }
         finally
         {
@@ -79,7 +80,7 @@ public static partial class FileUtils
     {
         var atLimit = length == output.Length && output.Length >= maxOutput;
         if (length == output.Length && !atLimit)
-            Array.Resize(ref output, (int)Math.Min(maxOutput, 2L * output.Length));
+            output = _Grown(output, (int)Math.Min(maxOutput, 2L * output.Length));
         byte spare;
         var before = input->pos;
         fixed (byte* dst = output)
@@ -98,6 +99,21 @@ public static partial class FileUtils
                 throw new InvalidDataException("zstd data is cut short");
             return false;
         }
+    }
+
+    // The stream's arrays are only read up to the length written, so the rest is left as the allocator hands it out.
+    private static byte[] _Grown(byte[] output, int size)
+    {
+        var grown = GC.AllocateUninitializedArray<byte>(size);
+        output.AsSpan().CopyTo(grown);
+        return grown;
+    }
+
+    private static byte[] _Prefix(byte[] output, int length)
+    {
+        var prefix = GC.AllocateUninitializedArray<byte>(length);
+        output.AsSpan(0, length).CopyTo(prefix);
+        return prefix;
     }
 
     private static nuint _CheckZstd(nuint code)
