@@ -17,10 +17,20 @@ internal readonly struct CollectionHold : IDisposable
     public const int NodeBytes = 2 * 1024;
 
     /// <summary>
-    /// Room for a node and its created scene unit. A plain shape takes about 4 KB, a compound one (a stair or a wall
-    /// with a hole, each piece a unit of its own) 15 to 70 KB: a land with a fifth of them averages 11 KB a unit.
+    /// Room for a node and its created scene unit: a plain shape takes 1.1 to 1.8 KB (its node read on a worker
+    /// included), a compound one (a stair or a wall with a hole, each piece a unit of its own) 8 to 33 KB. Sized for
+    /// the plain shapes a land is mostly made of, not for the compound ones: room asked beyond what the young
+    /// generation already holds comes as fresh pages, each faulted in as the decode first touches it, and that costs
+    /// more than the collections it saves (a 10,000-unit land at 16 KB a unit took 400 to 1,200 page faults more per
+    /// decode, about 2 ms). A land of many compound units uses the room up early and decodes on with collections.
     /// </summary>
-    public const int UnitBytes = 16 * 1024;
+    public const int UnitBytes = 2 * 1024;
+
+    /// <summary>
+    /// The least room a hold asks for: a small batch's fixed costs (a class's first unit, a pool's first mesh) and the
+    /// other threads' allocations meanwhile would use up the room of a few hundred units at once.
+    /// </summary>
+    public const long MinBytes = 16L << 20;
 
     /// <summary>A build bigger than this decodes its first part held and the rest as usual.</summary>
     public const long MaxBytes = 512L << 20;
@@ -35,7 +45,7 @@ internal readonly struct CollectionHold : IDisposable
         // The runtime has one such region: a hold already running is the other decode's to end.
         if (count <= 0 || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
             return default;
-        return new CollectionHold(_TryStart(Math.Min(MaxBytes, (long)count * bytesEach)));
+        return new CollectionHold(_TryStart(Math.Clamp((long)count * bytesEach, MinBytes, MaxBytes)));
     }
 
     /// <summary>
