@@ -27,9 +27,6 @@ namespace Bench.Building;
 [MemoryDiagnoser]
 public class BuildDecodeBench
 {
-    private const int SettleUnits = 10_000;
-    private const int SettleDecodes = 60;
-
     private static readonly double _tickMs = 1000.0 / Stopwatch.Frequency;
 
     private TestHost? _host;
@@ -55,25 +52,6 @@ public class BuildDecodeBench
         Physics.SimulationMode = SimulationMode.FixedUpdate;
         _infos = LandBuilds.Infos(1002, Units);
         _file = LandBuilds.File(1002, Units);
-        _Settle();
-    }
-
-    // The runtime compiles a method at its last tier only once it has run a while with no new code compiled in
-    // between: a small land's iterations alone were timed mostly on first-tier code (1,000 units at four times their
-    // settled time). Decodes of a 10,000-unit land, from maps and from the file, bring the whole path there first.
-    private void _Settle()
-    {
-        var infos = LandBuilds.Infos(1002, SettleUnits);
-        var file = LandBuilds.File(1002, SettleUnits);
-        for (var i = 0; i < SettleDecodes; i++)
-        {
-            Fresh();
-            var routine = _manager!.DecodeInitBuilds(i % 2 == 0 ? infos : _Stored(file).build, false);
-            while (routine.MoveNext())
-            {
-            }
-            End();
-        }
     }
 
     [GlobalCleanup]
@@ -126,7 +104,7 @@ public class BuildDecodeBench
     [Benchmark]
     public int FileToLastUnit()
     {
-        var routine = _manager!.DecodeInitBuilds(_Stored(_file).build, false);
+        var routine = _manager!.DecodeInitBuilds(_Stored().build, false);
         while (routine.MoveNext())
         {
         }
@@ -136,7 +114,7 @@ public class BuildDecodeBench
     [Benchmark]
     public int FileToFirstFrame()
     {
-        var routine = _manager!.DecodeInitBuilds(_Stored(_file).build, false);
+        var routine = _manager!.DecodeInitBuilds(_Stored().build, false);
         while (_Resume(routine))
             _host!.Step();
         // The first frame with every unit in place: their starts, colliders and meshes come due in it.
@@ -146,10 +124,10 @@ public class BuildDecodeBench
     }
 
     // The build file as an entry stores it: inflated, its unit list left packed until it is decoded.
-    private static SceneInfo _Stored(byte[] file)
+    private SceneInfo _Stored()
     {
         var info = new SceneInfo(new SerializableObject());
-        SceneManager.StoreSceneBuildData("land/builds/1002", file, info);
+        SceneManager.StoreSceneBuildData("land/builds/1002", _file, info);
         return info;
     }
 
