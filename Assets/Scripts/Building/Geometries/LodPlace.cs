@@ -10,16 +10,28 @@ namespace Tovrel.Building.Geometries;
 /// </summary>
 public sealed class LodPlace(IUnitTransform? transform)
 {
-    public IUnitTransform? transform = transform;
-    /// <summary>The range in the transform's local units; a change shows once the transform moves.</summary>
-    public Vector2 range;
+    private IUnitTransform? _transform = transform;
+    private Vector2 _range;
     private LodData _data;
     private uint _version;
     private bool _known;
 
+    public IUnitTransform? transform
+    {
+        get => _transform;
+        set => (_transform, _known) = (value, false);
+    }
+
+    /// <summary>The range in the transform's local units.</summary>
+    public Vector2 range
+    {
+        get => _range;
+        set => (_range, _known) = (value, false);
+    }
+
     public LodData Get()
     {
-        var t = transform!;
+        var t = _transform!;
         if (!_known || t.localToWorldMatrixVersion != _version)
         {
             _known = true;

@@ -271,8 +271,11 @@ public class AbstractGeometryTests
         g.transform = unit;
         g.SetLodRange(new Vector2(1, 4));
         Assert.Equal((new Vector3(1, 2, 3), new Vector2(3, 12)), (g.lod.pos, g.lod.range));
+        // A new range or place shows at once, before anything moves.
+        g.SetLodRange(new Vector2(2, 4));
+        Assert.Equal(new Vector2(6, 12), g.lod.range);
+        g.SetLodRange(new Vector2(1, 4));
         g.SetLodTransform(node);
-        node.localToWorldMatrixVersion++;
         Assert.Equal((new Vector3(7, 0, 0), new Vector2(1, 4)), (g.lod.pos, g.lod.range));
         node.localToWorldMatrix = Matrix4x4.CreateTranslation(8, 0, 0);
         Assert.Equal(7, g.lod.pos.X);
