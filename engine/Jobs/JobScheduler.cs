@@ -179,7 +179,12 @@ public static class JobScheduler
         }
         _RunBatches(slot);
         lock (_gate)
-            slot.users--;
+        {
+            // A finished job lets go of what it worked on: the ring would hold it, and all it reaches, until its
+            // slot comes round again a thousand jobs later (a land's node reader held the whole land).
+            if (--slot.users == 0 && slot.done)
+                slot.job = null;
+        }
         return true;
     }
 

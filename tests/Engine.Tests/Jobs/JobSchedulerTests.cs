@@ -82,6 +82,30 @@ public class JobSchedulerTests
     }
 
     [Fact]
+    public void A_finished_job_is_not_kept_alive_by_the_scheduler()
+    {
+        var gone = _RunHeldJobs();
+        // The last worker out lets go just after the wait returns.
+        var released = SpinWait.SpinUntil(() =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            return !gone.Any(w => w.IsAlive);
+        }, TimeSpan.FromSeconds(10));
+        Assert.True(released);
+    }
+
+    // In a method of its own, so that no local of the caller keeps a job alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] _RunHeldJobs()
+    {
+        var jobs = new[] { new StageJob(new OrderLog(), 0, 64), new StageJob(new OrderLog(), 0, 1) };
+        JobScheduler.Schedule(jobs[0], 64, 4).Complete();
+        JobScheduler.Schedule(jobs[1], 1, 1).Complete();
+        return [.. jobs.Select(j => new WeakReference(j))];
+    }
+
+    [Fact]
     public void Scheduling_and_waiting_allocate_nothing_once_warm()
     {
         var job = new StageJob(new OrderLog(), 0, 256);
