@@ -27,6 +27,9 @@ namespace Bench.Building;
 [MemoryDiagnoser]
 public class BuildDecodeBench
 {
+    private const int SettleUnits = 10_000;
+    private const int SettleRuns = 60;
+
     private static readonly double _tickMs = 1000.0 / Stopwatch.Frequency;
 
     private TestHost? _host;
@@ -44,7 +47,6 @@ public class BuildDecodeBench
     [Params(1_000, 10_000, 100_000)]
     public int Units { get; set; }
 
-    [GlobalSetup]
     public void Setup()
     {
         Environment.SetEnvironmentVariable(Assets.RootVariable, BenchAssets.Find());
@@ -52,6 +54,36 @@ public class BuildDecodeBench
         Physics.SimulationMode = SimulationMode.FixedUpdate;
         _infos = LandBuilds.Infos(1002, Units);
         _file = LandBuilds.File(1002, Units);
+    }
+
+    [GlobalSetup(Target = nameof(PlaceNodes))]
+    public void SetupPlaceNodes() => _SetupSettled(PlaceNodes);
+
+    [GlobalSetup(Target = nameof(DecodeUnits))]
+    public void SetupDecodeUnits() => _SetupSettled(DecodeUnits);
+
+    [GlobalSetup(Target = nameof(FileToLastUnit))]
+    public void SetupFileToLastUnit() => _SetupSettled(FileToLastUnit);
+
+    [GlobalSetup(Target = nameof(FileToFirstFrame))]
+    public void SetupFileToFirstFrame() => _SetupSettled(FileToFirstFrame);
+
+    // The runtime compiles a method at its last tier only once it has run a while with no new code compiled in
+    // between: a small land's few iterations were timed mostly on first-tier code (1,000 units at four times their
+    // settled time). Each benchmark first runs its own path on a 10,000-unit land until the code is settled.
+    private void _SetupSettled(Func<int> run)
+    {
+        Setup();
+        var (infos, file) = (_infos, _file);
+        (_infos, _file) = (LandBuilds.Infos(1002, SettleUnits), LandBuilds.File(1002, SettleUnits));
+        for (var i = 0; i < SettleRuns; i++)
+        {
+            Fresh();
+            run();
+            End();
+        }
+        (_infos, _file) = (infos, file);
+        (_fairestLongestMs, _decodeMs, _decodes) = (double.MaxValue, 0, 0);
     }
 
     [GlobalCleanup]
