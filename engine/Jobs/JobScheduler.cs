@@ -212,6 +212,7 @@ public static class JobScheduler
             return true;
         if (slot.count != 0 || !_DependenciesDone(slot))
             return false;
+        slot.job = null;
         Volatile.Write(ref slot.done, true);
         return true;
     }

@@ -99,9 +99,11 @@ public class JobSchedulerTests
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static WeakReference[] _RunHeldJobs()
     {
-        var jobs = new[] { new StageJob(new OrderLog(), 0, 64), new StageJob(new OrderLog(), 0, 1) };
-        JobScheduler.Schedule(jobs[0], 64, 4).Complete();
+        var jobs = new[] { new StageJob(new OrderLog(), 0, 64), new StageJob(new OrderLog(), 0, 1), new StageJob(new OrderLog(), 0, 0) };
+        var first = JobScheduler.Schedule(jobs[0], 64, 4);
         JobScheduler.Schedule(jobs[1], 1, 1).Complete();
+        // A job of no indices after another is done once that one is.
+        JobScheduler.Schedule(jobs[2], 0, 1, first).Complete();
         return [.. jobs.Select(j => new WeakReference(j))];
     }
 
