@@ -133,9 +133,9 @@ public abstract partial class AbstractGeometry : IDisposable, IRenderableObject,
     /// <summary>Made on each ask rather than kept: a queue asks only when it rebuilds.</summary>
     public void GetLocalToWorldMatrix(out Matrix4x4 m) => m = Matrix4x4.CreateTranslation(_offset) * transform!.localToWorldMatrix;
 
-    public LodData lod => _LodPlace().Get();
+    public LodData lod => _LodPlace().Get(transform);
 
-    private LodPlace _LodPlace() => _lodPlace ??= new LodPlace(transform);
+    private LodPlace _LodPlace() => _lodPlace ??= new LodPlace();
 
     public ReadOnlySpan<InternalMaterialProperty> faceProps => _faceProps;
 

@@ -4,22 +4,25 @@ using static Tovrel.Rendering.GPUDrivenCore;
 namespace Tovrel.Building.Geometries;
 
 /// <summary>
-/// Where a renderable object's level-of-detail distances are measured from, and its range in world units: worked
-/// out again only when the transform it follows moved. Made when an object is first given a range or a transform
-/// of its own: only the objects of the level-of-detail queues are ever asked.
+/// Where a renderable object's level-of-detail distances are measured from, and its range in world units: from the
+/// object's own transform unless given one apart, worked out again only when that transform moved or another took
+/// its place. Made when an object is first given a range or a place: only the objects of the level-of-detail
+/// queues are ever asked.
 /// </summary>
-public sealed class LodPlace(IUnitTransform? transform)
+public sealed class LodPlace
 {
-    private IUnitTransform? _transform = transform;
+    private IUnitTransform? _apart;
+    private IUnitTransform? _measured;
     private Vector2 _range;
     private LodData _data;
     private uint _version;
     private bool _known;
 
+    /// <summary>A place apart from the object's own transform; null to follow that.</summary>
     public IUnitTransform? transform
     {
-        get => _transform;
-        set => (_transform, _known) = (value, false);
+        get => _apart;
+        set => (_apart, _known) = (value, false);
     }
 
     /// <summary>The range in the transform's local units.</summary>
@@ -29,13 +32,13 @@ public sealed class LodPlace(IUnitTransform? transform)
         set => (_range, _known) = (value, false);
     }
 
-    public LodData Get()
+    /// <summary>The place and range, measured from <see cref="transform"/> or else from <paramref name="own"/>.</summary>
+    public LodData Get(IUnitTransform? own)
     {
-        var t = _transform!;
-        if (!_known || t.localToWorldMatrixVersion != _version)
+        var t = (_apart ?? own)!;
+        if (!_known || t != _measured || t.localToWorldMatrixVersion != _version)
         {
-            _known = true;
-            _version = t.localToWorldMatrixVersion;
+            (_known, _measured, _version) = (true, t, t.localToWorldMatrixVersion);
             _data.pos = t.localToWorldMatrix.Translation;
             GPUDrivenUnit.ILodRenderableObject.SetLodRange(out _data.range, range, t.lossyScale);
         }

@@ -33,7 +33,7 @@ public sealed class RenderableObject : IRenderableObject, GPUDrivenUnit.ILodRend
     /// </summary>
     public void GetLocalToWorldMatrix(out Matrix4x4 m) => m = Matrix4x4.CreateTranslation(offset) * transform!.localToWorldMatrix;
 
-    public LodData lod => _Lod().Get();
+    public LodData lod => _Lod().Get(transform);
 
-    private LodPlace _Lod() => _lod ??= new LodPlace(transform);
+    private LodPlace _Lod() => _lod ??= new LodPlace();
 }

@@ -52,7 +52,6 @@ public sealed partial class ExternalVegetationUnit : VegetationUnit, IUnitTransf
     {
         base.InitExt();
         _renderableObject = new RenderableObject { transform = this };
-        _renderableObject.SetLodTransform(this);
         if (refer!.isRenderEnabledInHierarchy)
             AttachRender();
     }

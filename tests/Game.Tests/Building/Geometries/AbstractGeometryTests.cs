@@ -274,6 +274,10 @@ public class AbstractGeometryTests
         // A new range or place shows at once, before anything moves.
         g.SetLodRange(new Vector2(2, 4));
         Assert.Equal(new Vector2(6, 12), g.lod.range);
+        // So does a new transform of the object's own, while it is given no place apart.
+        var moved = new TestTransform(Matrix4x4.CreateTranslation(4, 5, 6)) { lossyScale = new Vector3(2, 2, 2) };
+        g.transform = moved;
+        Assert.Equal((new Vector3(4, 5, 6), new Vector2(4, 8)), (g.lod.pos, g.lod.range));
         g.SetLodRange(new Vector2(1, 4));
         g.SetLodTransform(node);
         Assert.Equal((new Vector3(7, 0, 0), new Vector2(1, 4)), (g.lod.pos, g.lod.range));
